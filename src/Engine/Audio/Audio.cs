@@ -1,0 +1,167 @@
+namespace Engine;
+
+/// <summary>What plays sound for the engine. The desktop host provides one; without it the game is silent.</summary>
+public interface IAudioOutput : IDisposable
+{
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+
+    /// <summary>Volume or loop of a playing source changed.</summary>
+    void Update(AudioSource source);
+
+    /// <summary>Pauses or resumes every sound (the window lost or got focus).</summary>
+    void SetPaused(bool paused);
+
+    void SetMuted(bool muted);
+}
+
+/// <summary>Sound state of the world: which sources play, the mute switch, and the output that plays them.</summary>
+public sealed class AudioSystem : IDisposable
+{
+    private readonly World world;
+    private IAudioOutput? output;
+    private bool muted;
+
+    internal AudioSystem(World world) => this.world = world;
+
+    /// <summary>The device output; empty when there is none (headless, or no sound card).</summary>
+    public IAudioOutput? Output
+    {
+        get => output;
+        set
+        {
+            output = value;
+            output?.SetMuted(muted);
+        }
+    }
+
+    /// <summary>All sound and music off. The host keeps the choice in the settings.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            output?.SetMuted(value);
+        }
+    }
+
+    /// <summary>Sources currently playing (looping, or within their clip's length).</summary>
+    public List<AudioSource> Playing { get; } = new();
+
+    /// <summary>Every play request of the run, as (object name, game time), for tests and bug reports.</summary>
+    public List<(string Name, double Time)> PlayLog { get; } = new();
+
+    internal void Play(AudioSource s)
+    {
+        world.Trace.Sound(s.Name, "play");
+        PlayLog.Add((s.Name, world.Time.GameTime));
+        if (PlayLog.Count > 4000) PlayLog.RemoveRange(0, 2000);
+        if (!Playing.Contains(s)) Playing.Add(s);
+        output?.Play(s);
+    }
+
+    internal void Stop(AudioSource s, bool trace = true)
+    {
+        if (trace) world.Trace.Sound(s.Name, "stop");
+        Playing.Remove(s);
+        output?.Stop(s);
+    }
+
+    internal void Changed(AudioSource s) => output?.Update(s);
+
+    public void Dispose()
+    {
+        output?.Dispose();
+        output = null;
+    }
+}
+
+/// <summary>
+/// A sound on an object: a clip (a file under "audio"), loop and volume. Playing starts it from the
+/// beginning. Deactivating the object stops it.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float volume = 1f;
+    private bool loop;
+    private bool playing;
+    private double startedAt;
+
+    /// <summary>The file name under the audio folder, "click.wav".</summary>
+    public string? Clip { get; set; }
+
+    public bool Loop
+    {
+        get => loop;
+        set { loop = value; if (playing) World.Audio.Changed(this); }
+    }
+
+    public float Volume
+    {
+        get => volume;
+        set { volume = Math.Clamp(value, 0f, 1f); if (playing) World.Audio.Changed(this); }
+    }
+
+    /// <summary>Starts playing each time the object becomes active.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Music plays on the music channel: one at a time, streamed.</summary>
+    public bool IsMusic { get; set; }
+
+    /// <summary>Playing now: looping, or started less than the clip's length ago.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!playing) return false;
+            if (loop) return true;
+            double length = Clip is null ? 0 : World.Resources.ClipLength(Clip);
+            return World.Time.RealTime - startedAt < length;
+        }
+    }
+
+    /// <summary>Real time at which the current play started.</summary>
+    public double StartedAt => startedAt;
+
+    public void Play()
+    {
+        if (!IsAttached || Clip is null) return;
+        playing = true;
+        startedAt = World.Time.RealTime;
+        World.Audio.Play(this);
+    }
+
+    public void Stop()
+    {
+        if (!IsAttached) return;
+        bool was = playing;
+        playing = false;
+        if (was) World.Audio.Stop(this);
+        else World.Trace.Sound(Name, "stop");
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!playing) return;
+        playing = false;
+        World.Audio.Stop(this, trace: false);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        // A clip that has run out leaves the playing list, so the output can free its voice.
+        if (playing && !loop && !IsPlaying)
+        {
+            playing = false;
+            World.Audio.Stop(this, trace: false);
+        }
+    }
+
+    protected internal override void OnCopied(Component source) => playing = false;
+}

@@ -1,0 +1,88 @@
+namespace Engine;
+
+public enum ScreenOrientation { LandscapeLeft, LandscapeRight, Portrait, PortraitUpsideDown, AutoRotation }
+
+/// <summary>The drawing surface in pixels. Screen coordinates start at the bottom left corner, y up.</summary>
+public sealed class Screen
+{
+    internal Screen(int width, int height) => Resize(width, height);
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>The orientation the game asks for; a desktop window is always landscape.</summary>
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+
+    public float Aspect => Height == 0 ? 1 : (float)Width / Height;
+
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}
+
+/// <summary>What the game asks of the device: quitting, opening a link, vibrating.</summary>
+public sealed class Application
+{
+    private readonly World world;
+
+    internal Application(World world) => this.world = world;
+
+    /// <summary>True once the game asked to quit; the host ends the run at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Links the game asked to open, in order (the host opens each as it comes).</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    public int VibrationCount { get; private set; }
+
+    /// <summary>Raised when the game asks to open a link; the desktop host opens it in the browser.</summary>
+    public event Action<string>? UrlOpened;
+
+    /// <summary>Raised when the game asks to quit.</summary>
+    public event Action? Quitting;
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        world.Log.Info("the game asked to quit");
+        Quitting?.Invoke();
+    }
+
+    public void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        UrlOpened?.Invoke(url);
+    }
+
+    /// <summary>A short buzz of the device. A desktop has none: it is counted and logged only.</summary>
+    public void Vibrate() => VibrationCount++;
+}
+
+/// <summary>Sorting layers from back to front.</summary>
+public sealed class SortingLayers
+{
+    private readonly List<string> order = new() { "Default", "Drag" };
+
+    public IReadOnlyList<string> Order => order;
+
+    /// <summary>Sets the layer order from back to front; "Default" and "Drag" are kept in that order if left out.</summary>
+    public void Declare(params string[] backToFront)
+    {
+        var list = backToFront.Distinct().ToList();
+        if (!list.Contains("Default")) list.Insert(0, "Default");
+        if (!list.Contains("Drag")) list.Insert(list.IndexOf("Default") + 1, "Drag");
+        if (list.IndexOf("Drag") < list.IndexOf("Default")) throw new ArgumentException("\"Drag\" must be above \"Default\"");
+        order.Clear();
+        order.AddRange(list);
+    }
+
+    /// <summary>The layer's place from the back; an unknown layer draws with "Default".</summary>
+    public int IndexOf(string layer)
+    {
+        int i = order.IndexOf(layer);
+        return i >= 0 ? i : order.IndexOf("Default");
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Tweening;
+
+namespace Engine;
+
+/// <summary>Draws a picture at its object's transform, with a tint, on a sorting layer.</summary>
+public sealed class SpriteRenderer : Component, ITintable
+{
+    private Vector2 size;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Tint, alpha included; visibility is carried by the alpha.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public string SortingLayer { get; set; } = "Default";
+    public int OrderInLayer { get; set; }
+    public SpriteDrawMode DrawMode { get; set; }
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+
+    /// <summary>
+    /// The drawn size in the adjustable draw mode; the picture's own size until set. Bars and fills grow
+    /// from the picture's pivot when this changes.
+    /// </summary>
+    public Vector2 Size
+    {
+        get => size == default && Sprite is not null ? Sprite.Size : size;
+        set => size = value;
+    }
+
+    /// <summary>The size drawn in world units before the transform's scale.</summary>
+    public Vector2 DrawnSize => DrawMode == SpriteDrawMode.Sliced ? Size : Sprite?.Size ?? Vector2.Zero;
+
+    Component ITintable.Owner => this;
+
+    /// <summary>The rectangle drawn, in the object's local space (pivot at the origin).</summary>
+    public (Vector2 Min, Vector2 Max) LocalRect
+    {
+        get
+        {
+            var s = DrawnSize;
+            var pivot = Sprite?.Pivot ?? new Vector2(0.5f);
+            var min = -pivot * s;
+            return (min, min + s);
+        }
+    }
+
+    /// <summary>World bounds of what is drawn (axis-aligned around the transformed rectangle).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var (min, max) = LocalRect;
+            var m = Transform.LocalToWorld;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            corners[0] = Vector2.Transform(min, m);
+            corners[1] = Vector2.Transform(new Vector2(max.X, min.Y), m);
+            corners[2] = Vector2.Transform(max, m);
+            corners[3] = Vector2.Transform(new Vector2(min.X, max.Y), m);
+            return Engine.Bounds.Around(corners);
+        }
+    }
+}
+
+/// <summary>
+/// A mask shaped like its picture. Sprites that are visible inside masks show only where an enabled mask
+/// covers them; sprites visible outside masks are cut where one does.
+/// </summary>
+public sealed class SpriteMask : Component
+{
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Pixels of the picture more transparent than this do not mask.</summary>
+    public float AlphaCutoff { get; set; } = 0.2f;
+}
