@@ -59,9 +59,9 @@ public sealed partial class World : IDisposable
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Scenes = new SceneManager(this);
+        Resources = new Resources(this, Options.ContentRoot ?? AppContext.BaseDirectory);
         Physics = new PhysicsWorld(this);
         Settings = new Settings(this, Options.SettingsFolder);
-        Resources = new Resources(this, Options.ContentRoot ?? AppContext.BaseDirectory);
         Audio = new AudioSystem(this);
         Application = new Application(this);
         Index = new ObjectIndex();

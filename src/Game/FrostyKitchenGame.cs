@@ -1,0 +1,23 @@
+using Engine;
+
+namespace FrostyKitchen;
+
+/// <summary>Sets a world up as the game: its sorting layers, colours and scenes, and starts it.</summary>
+public static class FrostyKitchenGame
+{
+    /// <summary>The scene the game opens with.</summary>
+    public const string FirstScene = "Splash";
+
+    /// <summary>Registers everything the game needs in a new world.</summary>
+    public static void Setup(World world)
+    {
+        world.SortingLayers.Declare("Background", "Default", "Drag", "Front");
+        Scenes.SceneCatalog.RegisterAll(world.Scenes.Registry);
+    }
+
+    /// <summary>Loads the first scene (or the one asked for on the command line).</summary>
+    public static void Start(World world, string? scene = null)
+    {
+        world.Scenes.LoadNow(scene ?? FirstScene, replacing: true);
+    }
+}
