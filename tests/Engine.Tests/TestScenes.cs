@@ -14,6 +14,13 @@ internal static class TestScenes
         return host;
     }
 
+    /// <summary>Runs frames and gives the host back, for set-ups that want the first frame behind them.</summary>
+    public static HeadlessHost Run(this HeadlessHost host, int frames)
+    {
+        host.Frames(frames);
+        return host;
+    }
+
     /// <summary>A camera tagged main at the origin, as every scene has.</summary>
     public static SceneObject MainCamera(this SceneBuilder s, string name = "Main Camera")
     {

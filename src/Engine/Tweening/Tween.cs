@@ -155,7 +155,7 @@ public sealed class Tween
                 Transform!.LocalPosition = Lerp3(e) + new Vector3(0, JumpOffset(e), 0);
                 break;
             case TweenKind.Tint:
-                Tintable!.Color = Color.FromVector4(Vector4.Lerp(From, To, e));
+                Tintable!.Color = Color.FromVector4(e == 1f ? To : Vector4.Lerp(From, To, e));
                 break;
             case TweenKind.Float:
                 FloatSetter!(Lerp1(e));
@@ -177,9 +177,11 @@ public sealed class Tween
         return JumpPower * Easing.Evaluate(Ease.OutQuad, half);
     }
 
-    private Vector3 Lerp3(float e) => new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e, From.Z + (To.Z - From.Z) * e);
+    // The ends are returned as given, so that a finished tween stands exactly on its target.
+    private Vector3 Lerp3(float e) => e == 1f ? new Vector3(To.X, To.Y, To.Z)
+        : new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e, From.Z + (To.Z - From.Z) * e);
 
-    private float Lerp1(float e) => From.X + (To.X - From.X) * e;
+    private float Lerp1(float e) => e == 1f ? To.X : From.X + (To.X - From.X) * e;
 
     private static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 

@@ -1,0 +1,149 @@
+namespace Engine.Tests;
+
+public class SceneTests
+{
+    private static HeadlessHost Host() => TestScenes.Host(
+        ("Line", s =>
+        {
+            var root = s.Root("Line Root");
+            root.Child("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>();
+            s.Root("Keeper").Add<KeepMe>();
+        }),
+        ("Game", s => s.MainCamera("Game Camera")),
+        ("Other", s => s.Root("Other Thing")));
+
+    private sealed class KeepMe : Component
+    {
+        protected internal override void Awake() => SceneObject.DontDestroyOnLoad();
+    }
+
+    [Fact]
+    public void Loading_replaces_the_scenes_but_keeps_objects_marked_to_survive()
+    {
+        using var host = Host();
+        var keeper = host.Get("Keeper");
+        host.World.Scenes.Load("Other");
+        Assert.NotNull(host.Find("Line Root")); // loads take effect at the end of the frame
+        host.Frames();
+
+        Assert.Null(host.Find("Line Root"));
+        Assert.NotNull(host.Find("Other Thing"));
+        Assert.Same(keeper, host.Find("Keeper"));
+        Assert.Equal(new[] { "Other" }, host.World.Scenes.Loaded.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void A_scene_loaded_on_top_leaves_with_its_objects_and_the_one_below_stays_as_it_was()
+    {
+        using var host = Host();
+        var root = host.Get("Line Root");
+        root.SetActive(false);
+        host.World.Scenes.LoadAdditive("Game");
+        host.Frames();
+        Assert.Equal(new[] { "Line", "Game" }, host.World.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal("Game Camera", host.World.MainCamera!.SceneObject.Name);
+
+        host.World.Scenes.Unload("Game");
+        root.SetActive(true);
+        host.Frames();
+        Assert.Null(host.Find("Game Camera"));
+        Assert.Equal("Main Camera", host.World.MainCamera!.SceneObject.Name);
+        Assert.Same(root, host.Find("Line Root"));
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_first_active_enabled_tagged_one_when_asked()
+    {
+        using var host = Host();
+        host.World.Scenes.LoadAdditive("Game");
+        host.Frames();
+        Assert.Equal("Main Camera", host.World.MainCamera!.SceneObject.Name); // both active: the first one
+        host.Get("Main Camera").GetComponent<Camera>()!.Enabled = false;
+        Assert.Equal("Game Camera", host.World.MainCamera!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void An_unknown_scene_writes_one_line_and_changes_nothing()
+    {
+        using var host = Host();
+        host.World.Scenes.Load("Nowhere");
+        host.Frames();
+        Assert.Equal(new[] { "Line" }, host.World.Scenes.Loaded.Select(s => s.Name));
+        Assert.Single(host.World.Log.Lines, l => l.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void Copies_of_a_template_point_at_their_own_parts_and_share_nothing_mutable()
+    {
+        var template = SceneBuilder.Template("Ball");
+        var inner = template.Child("Shine");
+        var holder = template.Add<Holder>(h => { h.Part = inner; h.Numbers.Add(1); });
+        using var host = Host();
+        var scene = host.World.Scenes.Loaded[0];
+
+        var a = host.World.Instantiate(template, new Vector3(1, 2, 0), new Vector3(0, 0, 30), null, scene);
+        var b = host.World.Instantiate(template, new Vector3(-1, 0, 0), Vector3.Zero, host.Get("Line Root").Transform);
+        var ha = a.GetComponent<Holder>()!;
+        ha.Numbers.Add(2);
+
+        Assert.Same(a.GetChild(0), ha.Part);
+        Assert.Same(b.GetChild(0), b.GetComponent<Holder>()!.Part);
+        Assert.Equal(new[] { 1 }, holder.Numbers);
+        Assert.Equal(new[] { 1 }, b.GetComponent<Holder>()!.Numbers);
+        Assert.Equal(new Vector3(1, 2, 0), a.Transform.Position);
+        Assert.Equal(30f, a.Transform.EulerAngles.Z, 3);
+        Assert.Same(host.Get("Line Root").Transform, b.Transform.Parent);
+        Assert.True(ha.Awoken);
+    }
+
+    private sealed class Holder : Component
+    {
+        public SceneObject? Part;
+        public List<int> Numbers = new();
+        public bool Awoken;
+        protected internal override void Awake() => Awoken = true;
+    }
+
+    [Fact]
+    public void Find_takes_active_objects_by_name_or_path()
+    {
+        using var host = Host();
+        Assert.NotNull(host.Find("Line Root/Main Camera"));
+        host.Get("Line Root").SetActive(false);
+        Assert.Null(host.Find("Main Camera"));
+        Assert.Null(host.Find("Line Root/Main Camera"));
+        Assert.NotNull(host.GetAny("Line Root/Main Camera"));
+    }
+
+    [Fact]
+    public void Re_parenting_keeps_the_world_placement_or_the_local_one()
+    {
+        using var host = Host();
+        var parent = host.World.CreateObject("P", new Vector3(2, 3, 0));
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = host.World.CreateObject("C", new Vector3(4, 1, 0));
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, 53.42f);
+
+        child.Transform.SetParent(parent.Transform, keepWorld: true);
+        Assert.True(Vector3.Distance(new Vector3(4, 1, 0), child.Transform.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(1, -1, 0), child.Transform.LocalPosition) < 1e-5f);
+        Assert.Equal(53.42f, child.Transform.EulerAngles.Z, 3);
+
+        child.Transform.SetParent(null, keepWorld: false);
+        Assert.True(Vector3.Distance(new Vector3(1, -1, 0), child.Transform.Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_destroyed_object_reads_as_empty_everywhere()
+    {
+        using var host = Host();
+        var o = host.World.CreateObject("Drum");
+        SceneObject? field = o;
+        host.World.Destroy(o);
+        Assert.False(field == null);
+        host.Frames();
+        Assert.True(field == null);
+        Assert.False(EngineObject.Exists(field));
+        Assert.Null(host.Find("Drum"));
+    }
+}
