@@ -1,4 +1,5 @@
 using Engine;
+using FrostyKitchen.Services;
 
 namespace FrostyKitchen;
 
@@ -11,7 +12,9 @@ public static class FrostyKitchenGame
     /// <summary>Registers everything the game needs in a new world.</summary>
     public static void Setup(World world)
     {
+        SharedValues.ResetAll();
         world.SortingLayers.Declare("Background", "Default", "Drag", "Front");
+        Flavours.RegisterRecolours(world.Resources);
         Scenes.SceneCatalog.RegisterAll(world.Scenes.Registry);
     }
 

@@ -1,0 +1,18 @@
+using FrostyKitchen.Ads;
+
+namespace FrostyKitchen.Services;
+
+/// <summary>
+/// The game's shared (static) values live with their classes; a new run (a new world) starts them
+/// afresh here, as a new process would.
+/// </summary>
+public static class SharedValues
+{
+    public static void ResetAll()
+    {
+        ScreenFader.instance = null;
+        BgSoundController.instance = null;
+        MobAdsNetwork.instance = null;
+        MobAdsNetwork.bannerView = MobAdsNetwork.interstitial = MobAdsNetwork.rewardedAd = null;
+    }
+}
