@@ -134,6 +134,13 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
     public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
         if (includeInactive || activeInHierarchy || IsTemplate) GetComponents(into);

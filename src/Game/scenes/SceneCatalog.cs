@@ -1,22 +1,30 @@
+using System.Reflection;
 using Engine;
 
 namespace FrostyKitchen.Scenes;
 
-/// <summary>Every scene of the game by name.</summary>
+/// <summary>Marks a static method <c>void Build(SceneBuilder)</c> as the scene data of the named scene.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class GameSceneAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
+
+/// <summary>Every scene of the game by name: the methods marked <see cref="GameSceneAttribute"/>.</summary>
 public static class SceneCatalog
 {
+    private static readonly (string Name, SceneDefinition Build)[] All = typeof(SceneCatalog).Assembly.GetTypes()
+        .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        .Select(m => (Method: m, Attribute: m.GetCustomAttribute<GameSceneAttribute>()))
+        .Where(x => x.Attribute is not null)
+        .Select(x => (x.Attribute!.Name, (SceneDefinition)x.Method.CreateDelegate(typeof(SceneDefinition))))
+        .OrderBy(x => x.Name, StringComparer.Ordinal)
+        .ToArray();
+
+    public static IEnumerable<string> Names => All.Select(s => s.Name);
+
     public static void RegisterAll(SceneRegistry registry)
     {
-        // The front end replaces this first screen with the real splash and loading screen.
-        registry.Register("Splash", s =>
-        {
-            var cam = s.Root("Main Camera", 0, 0, -10).Tagged("MainCamera");
-            cam.Add<Camera>(c => c.Background = new Color(0.74f, 0.92f, 1f));
-            s.Root("Background").Add<SpriteRenderer>(r =>
-            {
-                r.Sprite = s.World.Resources.Sprite("kitchen/background");
-                r.SortingLayer = "Background";
-            });
-        });
+        foreach (var (name, build) in All) registry.Register(name, build);
     }
 }
