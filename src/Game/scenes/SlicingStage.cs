@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine;
+using FrostyKitchen.Services;
+using FrostyKitchen.Steps;
+
+namespace FrostyKitchen.Scenes;
+
+/// <summary>What the slicing stage is made of, for the cutting step that holds it.</summary>
+public sealed record SlicingStage(
+    SceneObject Root, _6TomatoCutting Controller, TomatoSpawner Spawner, SceneObject NextButton, SceneObject[] Fruits);
+
+/// <summary>
+/// Scene data of the slicing stage: the controller "Cutting", the spawner and its points below the screen,
+/// the blade with its trail, the bar, the bucket and the next button, and one fruit template per flavour.
+/// The root starts inactive; the cutting step activates it.
+/// </summary>
+public static class SlicingStageData
+{
+    public const float BarX = 7.55f;
+    public const float BarY = -0.6f;
+
+    private static readonly string[] FruitArt = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
+
+    /// <param name="s">The scene being built.</param>
+    /// <param name="parent">Where the stage's root goes (the cutting step's popup).</param>
+    /// <param name="canvas">The canvas that holds the next button.</param>
+    /// <param name="onNext">The next button's click (the cutting step's end of slicing).</param>
+    public static SlicingStage Build(SceneBuilder s, SceneObject parent, SceneObject canvas, Action onNext)
+    {
+        var r = s.World.Resources;
+        var root = parent.Child("Cutting Stuff").Inactive();
+
+        var spawnerObject = root.Child("Spawner");
+        var points = new List<Transform>();
+        float[] xs = { -6f, -3.2f, 0f, 3.2f, 6f };
+        float[] tilt = { -16f, -8f, 0f, 8f, 16f };
+        for (int i = 0; i < xs.Length; i++)
+            points.Add(spawnerObject.Child("Point " + i, xs[i], -6f).Rotated(tilt[i]).Transform);
+
+        var fruits = Enumerable.Range(0, Flavours.Names.Length).Select(i => FruitTemplate(s, i)).ToArray();
+        var spawner = spawnerObject.Add<TomatoSpawner>(sp =>
+        {
+            sp.spawningPoints = points.ToArray();
+            sp.tomato = fruits[0];
+        });
+
+        var trail = SceneBuilder.Template("Blade Trail");
+        trail.Add<TrailRenderer>(t =>
+        {
+            t.Sprite = r.Sprite("fx/glow");
+            t.Lifetime = 0.28f;
+            t.StartWidth = 0.5f;
+            t.EndWidth = 0.04f;
+            t.StartColor = new Color(1f, 1f, 1f, 0.95f);
+            t.EndColor = new Color(0.62f, 0.86f, 1f, 0f);
+        });
+        var blade = root.Child("Blade").Tagged("Blade");
+        blade.Add<Rigidbody>(b => { b.BodyType = BodyType.Kinematic; b.GravityScale = 0; });
+        blade.Add<CircleCollider>(c => { c.Radius = 0.3f; c.Enabled = false; });
+        blade.Add<Blade>(b => b.trail = trail);
+
+        var barFrame = root.Child("Bar Frame", BarX, BarY);
+        barFrame.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("bars/vertical-frame"); sr.OrderInLayer = 40; });
+        var bar = barFrame.Child("Bar", 0, -1.9f);
+        bar.Add<SpriteRenderer>(sr =>
+        {
+            sr.Sprite = r.Sprite("bars/vertical-fill", new Vector2(0.5f, 0f), new Vector4(0.3f));
+            sr.DrawMode = SpriteDrawMode.Sliced;
+            sr.Size = new Vector2(0.62f, 0f);
+            sr.OrderInLayer = 41;
+        });
+
+        var bucket = root.Child("Bucket", 0, -7.5f);
+        bucket.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("tools/bucket"); sr.OrderInLayer = 30; });
+
+        var next = canvas.Child("Slicing Next", 1250, -120);
+        next.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-next"); i.Size = new Vector2(240, 240); });
+        next.Add<Button>(b => b.OnClick(onNext));
+
+        var controller = root.Child("Cutting").Add<_6TomatoCutting>(c =>
+        {
+            c.bar = bar;
+            c.Blade = blade;
+            c.Spawer = spawnerObject;
+            c.bucket = bucket;
+            c.nextBtn = next;
+        });
+        return new SlicingStage(root, controller, spawner, next, fruits);
+    }
+
+    /// <summary>A thrown piece of one flavour's fruit, with its juice splash and its two halves.</summary>
+    public static SceneObject FruitTemplate(SceneBuilder s, int flavour)
+    {
+        var r = s.World.Resources;
+        string name = Flavours.Names[flavour];
+        string art = "fruits/" + FruitArt[flavour];
+
+        var splash = SceneBuilder.Template(name + " Splash");
+        splash.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("fruits/splash@" + name); sr.OrderInLayer = 5; });
+        splash.Add<FadeAway>(f => { f.Delay = 0.5f; f.Duration = 0.9f; });
+
+        var sliced = SceneBuilder.Template(name + " Sliced");
+        sliced.Child("Left", -0.2f, 0).Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite(art + "-half-left"); sr.OrderInLayer = 21; });
+        sliced.Child("Right", 0.2f, 0).Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite(art + "-half-right"); sr.OrderInLayer = 21; });
+        sliced.Add<FlyApart>();
+        sliced.Add<FadeAway>(f => { f.Delay = 0.7f; f.Duration = 0.6f; });
+
+        var fruit = SceneBuilder.Template(name + " Fruit");
+        fruit.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite(art); sr.OrderInLayer = 20; });
+        fruit.Add<CircleCollider>(c => { c.Radius = 0.6f; c.IsTrigger = true; });
+        fruit.Add<Rigidbody>(b => b.GravityScale = 1f);
+        fruit.Add<RandomSpin>();
+        fruit.Add<Fruit>(f => { f.splash = splash; f.SlicedTomato = sliced; });
+        return fruit;
+    }
+}
