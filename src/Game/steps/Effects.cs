@@ -57,3 +57,25 @@ public sealed class RandomSpin : Component
             rb.AngularVelocity = World.VisualRandom.Range(-MaxDegreesPerSecond, MaxDegreesPerSecond) * MathUtil.Deg2Rad;
     }
 }
+
+/// <summary>
+/// Draws its picture on the sorting layer of the nearest picture above it, just in front of it: fruit
+/// pieces lifted with the plate stay on it, and pieces dropped into the jug stay inside its glass.
+/// </summary>
+public sealed class LayerOfParent : Component
+{
+    public int OrderOffset = 1;
+
+    protected override void LateUpdate()
+    {
+        var own = SceneObject.GetComponent<SpriteRenderer>();
+        if (own is null) return;
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<SpriteRenderer>() is not { } above) continue;
+            own.SortingLayer = above.SortingLayer;
+            own.OrderInLayer = above.OrderInLayer + OrderOffset;
+            return;
+        }
+    }
+}

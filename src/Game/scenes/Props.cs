@@ -1,0 +1,234 @@
+using System.Numerics;
+using Engine;
+using FrostyKitchen.Services;
+
+namespace FrostyKitchen.Scenes;
+
+/// <summary>
+/// Scene data of the kitchen tools, shared by the line scenes and the tool bench. Each builder makes the
+/// child order the step controllers and drag tools address by index, and lines the parts up as drawn.
+/// </summary>
+public static class Props
+{
+    /// <summary>Kinds of ingredient container: picture name and the stream it pours.</summary>
+    public static readonly (string Art, string Stream, string Sound)[] Containers =
+    {
+        ("water-bottle", "water", "pour-water.wav"),
+        ("sugar-jar", "sugar", "pour-sugar.wav"),
+        ("honey-jar", "honey", "pour-honey.wav"),
+        ("milk-bottle", "milk", "pour-milk.wav"),
+        ("cream-carton", "cream", "pour-cream.wav"),
+        ("condensed-can", "condensed", "pour-condensed.wav"),
+    };
+
+    private static readonly string[] PieceArt = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
+
+    public static SpriteRenderer Picture(this SceneObject o, string art, int order = 0, string layer = "Default") =>
+        o.Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = o.World?.Resources.Sprite(art) ?? World.Current!.Resources.Sprite(art);
+            r.OrderInLayer = order;
+            r.SortingLayer = layer;
+        });
+
+    /// <summary>
+    /// The plate: its first child holds one piece group per flavour, named with the flavour's name, each
+    /// inactive and holding <paramref name="piecesPerGroup"/> pieces.
+    /// </summary>
+    public static SceneObject Plate(SceneObject parent, float x, float y, int piecesPerGroup = 5, string name = "Plate")
+    {
+        var plate = parent.Child(name, x, y);
+        plate.Picture("tools/plate", 10);
+        var groups = plate.Child("Pieces");
+        for (int f = 0; f < Flavours.Names.Length; f++)
+        {
+            var group = groups.Child(Flavours.Names[f]).Inactive();
+            for (int i = 0; i < piecesPerGroup; i++)
+            {
+                float px = -0.72f + 1.44f * i / Math.Max(1, piecesPerGroup - 1);
+                var piece = group.Child("Piece " + i, px, 0.22f + 0.06f * (i % 2));
+                piece.Picture("fruits/" + PieceArt[f] + "-piece", 11);
+                piece.Add<Steps.LayerOfParent>(l => l.OrderOffset = 2);
+            }
+        }
+        return plate;
+    }
+
+    /// <summary>
+    /// The juice jug: its own picture is the back; child 0 the juice (grows from its bottom), child 1 the
+    /// strainer shown when fruit drops in, child 2 the front glass that blinks.
+    /// </summary>
+    public static SceneObject Jug(SceneObject parent, float x, float y, string name = "jug ")
+    {
+        var jug = parent.Child(name, x, y);
+        jug.Picture("tools/jug-back", 20);
+        var juice = jug.Child("Juice", -0.08f, -1.04f).Scaled(0);
+        juice.Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = World.Current!.Resources.Sprite("tools/jug-juice@" + Flavours.Names[0], new Vector2(0.5f, 0f));
+            r.OrderInLayer = 21;
+        });
+        jug.Child("Strainer", -0.08f, 1.2f).Inactive().Picture("tools/jug-strainer", 23);
+        jug.Child("Front").Picture("tools/jug-front", 24);
+        return jug;
+    }
+
+    /// <summary>
+    /// The juicer: its body, the cap (child 0) and the start button (child 1), whose child 0 shows the face.
+    /// </summary>
+    public static (SceneObject Body, SceneObject Cap, SceneObject Button) Juicer(SceneObject parent, float x, float y, string name = "Juicer")
+    {
+        var body = parent.Child(name, x, y);
+        body.Picture("tools/juicer-body", 14);
+        var cap = body.Child("Cap", 0.25f, 1.38f);
+        cap.Picture("tools/juicer-cap", 30);
+        var button = body.Child("Button", 0.25f, -0.72f);
+        button.Picture("tools/juicer-button-base", 15);
+        button.Child("Face").Picture("tools/juicer-button-on", 16);
+        return (body, cap, button);
+    }
+
+    /// <summary>
+    /// A mixing bowl: its picture is the back; child 0 "Contents" holds the in-bowl ingredient pictures
+    /// (grown from nothing when poured) and then the mixture holder with one layer per flavour; child 1 is
+    /// the front rim.
+    /// </summary>
+    public static SceneObject Bowl(SceneObject parent, float x, float y, string[] ingredients, string name = "bowl ")
+    {
+        var bowl = parent.Child(name, x, y);
+        bowl.Picture("tools/bowl-back", 20);
+        var contents = bowl.Child("Contents");
+        foreach (var ing in ingredients)
+        {
+            var (ox, oy) = ing switch
+            {
+                "water" or "milk" => (0f, 0.34f),
+                "sugar" => (-0.45f, 0.48f),
+                "cream" => (-0.45f, 0.5f),
+                _ => (0.55f, 0.38f),
+            };
+            var pic = contents.Child("In Bowl " + ing, ox, oy).Scaled(0);
+            pic.Picture("tools/bowl-" + ing, ing is "water" or "milk" ? 21 : 22);
+        }
+        var holder = contents.Child("Mixtures", 0, 0.07f);
+        for (int f = 0; f < Flavours.Names.Length; f++)
+        {
+            var layer = holder.Child(Flavours.Names[f]).Inactive().Scaled(1, 0);
+            layer.Add<SpriteRenderer>(r =>
+            {
+                r.Sprite = World.Current!.Resources.Sprite("tools/bowl-mixture@" + Flavours.Names[f], new Vector2(0.5f, 0f));
+                r.OrderInLayer = 23;
+            });
+        }
+        bowl.Child("Front").Picture("tools/bowl-front", 25);
+        return bowl;
+    }
+
+    /// <summary>
+    /// An ingredient container: its picture is the empty body; child 0 the contents (hidden while it
+    /// pours), child 1 the stream (tinted in while it pours), child 2 the cap, child 3 the particles.
+    /// It carries its pouring sound.
+    /// </summary>
+    public static SceneObject Container(SceneObject parent, int kind, float x, float y, string? name = null)
+    {
+        var (art, stream, sound) = Containers[kind];
+        var c = parent.Child(name ?? art, x, y);
+        c.Picture("tools/" + art, 30);
+        c.Child("Contents").Picture("tools/" + art + "-contents", 31);
+        var capOffset = art switch
+        {
+            "water-bottle" => new Vector2(0, 0.99f),
+            "sugar-jar" => new Vector2(0, 0.97f),
+            "honey-jar" => new Vector2(0, 0.92f),
+            "milk-bottle" => new Vector2(0, 0.95f),
+            "cream-carton" => new Vector2(0.18f, 0.59f),
+            _ => new Vector2(0, 0.58f),
+        };
+        var streamTop = art switch
+        {
+            "cream-carton" => new Vector2(-0.56f, 0.01f),
+            "sugar-jar" => new Vector2(-0.81f, -0.75f),
+            "condensed-can" => new Vector2(-0.4f, -0.72f),
+            "milk-bottle" => new Vector2(-0.93f, -0.3f),
+            _ => new Vector2(-0.97f, -0.32f),
+        };
+        // The stream hangs from the spout when the container is tilted; it is placed in the tilted frame.
+        var s = c.Child("Stream", streamTop.X, streamTop.Y);
+        s.Transform.LocalEulerAngles = new Vector3(0, 0, -108.2f);
+        s.Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = World.Current!.Resources.Sprite("tools/stream-" + stream, new Vector2(0.5f, 1f));
+            r.Color = Color.Clear;
+            r.OrderInLayer = 29;
+        });
+        c.Child("Cap", capOffset.X, capOffset.Y).Picture("tools/" + art + "-cap", 32);
+        c.Child("Particles", streamTop.X, streamTop.Y).Add<ParticleSystem>(p => p.Settings = Drops(stream));
+        c.Add<AudioSource>(a => a.Clip = sound);
+        return c;
+    }
+
+    /// <summary>Little drops or grains falling from a stream.</summary>
+    public static ParticleSettings Drops(string liquid) => new()
+    {
+        Sprite = World.Current!.Resources.Sprite(liquid == "sugar" ? "fx/sparkle" : "fx/bubble"),
+        Rate = 24,
+        Loop = true,
+        Lifetime = new Vector2(0.4f, 0.7f),
+        Speed = new Vector2(0.5f, 1.5f),
+        Direction = -90,
+        Spread = 40,
+        Gravity = new Vector2(0, -6),
+        StartSize = new Vector2(0.08f, 0.16f),
+        EndSize = 0.4f,
+        OrderInLayer = 33,
+    };
+
+    /// <summary>A mold of shape 1, 2 or 3: child 0 is the fill, grown in height from its bottom.</summary>
+    public static SceneObject Mold(SceneObject parent, int shape, float x, float y)
+    {
+        var mold = parent.Child("Mold " + shape, x, y);
+        mold.Picture($"tools/mold-{shape}", 20);
+        var fill = mold.Child("Fill", 0, -1.375f);
+        fill.Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = World.Current!.Resources.Sprite($"tools/mold-{shape}-fill@{Flavours.Names[0]}", new Vector2(0.5f, 0f));
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(1.68f, 0f);
+            r.OrderInLayer = 21;
+        });
+        return mold;
+    }
+
+    /// <summary>The pot: child 0 marks where it pours, child 1 holds one mixture per flavour, each with its cooked gloss as child 0.</summary>
+    public static SceneObject Pot(SceneObject parent, float x, float y, string name = "Pot")
+    {
+        var pot = parent.Child(name, x, y);
+        pot.Picture("tools/pot", 20);
+        pot.Child("Pour Point", -1.6f, 0.6f);
+        var holder = pot.Child("Mixtures", 0, 0.5f);
+        for (int f = 0; f < Flavours.Names.Length; f++)
+        {
+            var m = holder.Child(Flavours.Names[f]).Inactive().Scaled(1, 0);
+            m.Add<SpriteRenderer>(r =>
+            {
+                r.Sprite = World.Current!.Resources.Sprite("tools/pot-mixture@" + Flavours.Names[f], new Vector2(0.5f, 0f));
+                r.OrderInLayer = 21;
+            });
+            m.Child("Cooked", 0, 0.22f).Picture("tools/pot-mixture-cooked", 22).Color = Color.Invisible;
+        }
+        return pot;
+    }
+
+    /// <summary>The drop indicator: a soft ring shown while a tool is held.</summary>
+    public static SceneObject Indicator(SceneObject parent, string name, float x, float y, float size = 2.2f)
+    {
+        var ind = parent.Child(name, x, y).Scaled(size);
+        ind.Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = World.Current!.Resources.Sprite("fx/glow");
+            r.Color = Color.Invisible;
+            r.OrderInLayer = 5;
+        });
+        return ind;
+    }
+}
