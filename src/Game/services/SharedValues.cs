@@ -1,4 +1,5 @@
 using FrostyKitchen.Ads;
+using FrostyKitchen.Minigames;
 
 namespace FrostyKitchen.Services;
 
@@ -14,5 +15,6 @@ public static class SharedValues
         BgSoundController.instance = null;
         MobAdsNetwork.instance = null;
         MobAdsNetwork.bannerView = MobAdsNetwork.interstitial = MobAdsNetwork.rewardedAd = null;
+        IceBalls.prevScene = null;
     }
 }

@@ -1,0 +1,118 @@
+using FrostyKitchen.Minigames;
+
+namespace FrostyKitchen.Tests;
+
+public class SnowBallsTests
+{
+    private static HeadlessHost Game(out IceBalls game)
+    {
+        var host = GameHost.Start(IceBalls.SceneName);
+        host.Frames();
+        game = host.World.MainCamera!.GetComponent<IceBalls>()!;
+        return host;
+    }
+
+    private static float Bar(HeadlessHost host) => host.Get<SpriteRenderer>("Bar").Size.Y;
+
+    private static int Cheers(HeadlessHost host) => host.World.Audio.PlayLog.Count(p => p.Name == "task");
+
+    [Fact]
+    public void Ten_breaks_from_an_empty_bar_fill_it_and_win_without_a_cheer()
+    {
+        using var host = Game(out var game);
+        for (int i = 0; i < 10; i++) game.fillProgressBar();
+        Assert.True(Bar(host) >= IceBalls.FullBar); // 3.6800001 in single precision
+        Assert.Null(host.Find("Next"));
+        host.Frames();
+        Assert.NotNull(host.Find("Next"));
+        Assert.False(host.Get("Character").GetComponent<Collider>()!.Enabled);
+        Assert.Equal(0, Cheers(host));
+
+        // After the win a break cheers and leaves the bar full.
+        game.fillProgressBar();
+        Assert.Equal(IceBalls.FullBar, Bar(host));
+        Assert.Equal(1, Cheers(host));
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0f)]
+    [InlineData(3, 0.736f)]
+    public void A_hit_lowers_the_bar_one_step_and_never_below_empty(int breaks, float after)
+    {
+        using var host = Game(out var game);
+        for (int i = 0; i < breaks; i++) game.fillProgressBar();
+        game.afterCollisionWithCharacter(host.Get("Character"), host.Get("Character"));
+        Assert.Equal(after, Bar(host), 5);
+        Assert.True(Bar(host) >= 0);
+    }
+
+    [Fact]
+    public void The_last_ball_still_falls_when_the_bar_fills_during_the_wait()
+    {
+        using var host = Game(out var game);
+        host.RunUntil(() => host.World.FindAll("Ice Ball").Count == 1, 3);
+        int balls = host.World.FindAll("Ice Ball").Count;
+        for (int i = 0; i < 10; i++) game.fillProgressBar();
+        host.Frames();
+        host.Seconds(1.05);
+        Assert.Equal(balls + 1, host.World.FindAll("Ice Ball").Count);
+        host.Seconds(3);
+        Assert.Equal(balls + 1, host.World.FindAll("Ice Ball").Count(b => !b.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_tap_in_a_ball_bounds_but_outside_its_round_shape_breaks_it()
+    {
+        using var host = Game(out _);
+        host.RunUntil(() => host.World.FindAll("Ice Ball").Count > 0, 3);
+        var ball = host.World.FindAll("Ice Ball")[0];
+        var collider = ball.GetComponent<CircleCollider>()!;
+        var corner = collider.Bounds.Max - new Vector2(0.03f);
+        Assert.False(collider.OverlapPoint(corner));
+        host.PressAt(corner);
+        host.Frames();
+        Assert.False(collider.Enabled);
+        Assert.Equal(0f, ball.GetComponent<Rigidbody>()!.GravityScale);
+        Assert.Equal("Destroy Ice Ball", ball.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(0.368f, Bar(host), 5);
+        Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "Ice Pick");
+        host.ReleaseAt(corner);
+        host.Seconds(0.5);
+        Assert.True(ball.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_next_button_gives_the_line_root_back_active()
+    {
+        using var host = GameHost.WithScenes(("Line", s =>
+        {
+            var root = s.Root("Ice Making");
+            root.Child("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>();
+        }));
+        var root = host.Get("Ice Making");
+        IceBalls.prevScene = root;
+        root.SetActive(false);
+        host.World.Scenes.LoadAdditive(IceBalls.SceneName);
+        host.Frames(2);
+        var game = host.World.MainCamera!.GetComponent<IceBalls>()!;
+        for (int i = 0; i < 10; i++) game.fillProgressBar();
+        host.Frames(2);
+        host.Tap("Next");
+        host.Frames();
+
+        Assert.Equal(new[] { "Line" }, host.World.Scenes.Loaded.Select(s => s.Name));
+        Assert.True(root.ActiveInHierarchy);
+        Assert.Same(root, host.World.MainCamera!.SceneObject.Transform.Parent!.SceneObject);
+    }
+
+    [Fact]
+    public void Started_on_its_own_the_next_button_goes_to_the_line_selection()
+    {
+        using var host = Game(out var game);
+        IceBalls.prevScene = null;
+        game.nextButtonFunction();
+        host.Frames();
+        Assert.DoesNotContain(host.World.Scenes.Loaded, s => s.Name == IceBalls.SceneName);
+    }
+}
