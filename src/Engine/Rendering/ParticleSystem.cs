@@ -24,6 +24,9 @@ public sealed class ParticleSettings
     public float Direction { get; set; } = 90f;
     public float Spread { get; set; } = 360f;
 
+    /// <summary>Whether the direction turns with the object (false keeps it in world space: a stream poured from a tilting jug still falls down).</summary>
+    public bool RotateWithObject { get; set; } = true;
+
     /// <summary>Emitted from a random point within this radius of the system's position.</summary>
     public float Radius { get; set; }
 
@@ -175,7 +178,8 @@ public sealed class ParticleSystem : Component
             offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * s.Radius * MathF.Sqrt(r.Value);
         }
         else offset = Vector2.Zero;
-        float dir = (s.Direction + Transform.EulerAngles.Z + r.Range(-0.5f, 0.5f) * s.Spread) * MathUtil.Deg2Rad;
+        float turn = s.RotateWithObject ? Transform.EulerAngles.Z : 0f;
+        float dir = (s.Direction + turn + r.Range(-0.5f, 0.5f) * s.Spread) * MathUtil.Deg2Rad;
         float speed = r.Range(s.Speed.X, s.Speed.Y);
         var start = s.StartColorAlt is { } alt ? Color.Lerp(s.StartColor, alt, r.Value) : s.StartColor;
         particles[count++] = new Particle

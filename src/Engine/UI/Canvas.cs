@@ -50,18 +50,21 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Places the canvas over its camera's view; the whole reference area always fits.</summary>
+    /// <summary>
+    /// Places the canvas over its camera's view; the whole reference area always fits. A canvas under
+    /// another object (a step's popup) is placed the same way in the world.
+    /// </summary>
     public void Layout()
     {
-        if (Transform.Parent is not null) return;
         var cam = ViewCamera;
         if (cam is null) return;
         var view = cam.ViewSize;
         float s = MathF.Min(view.X / ReferenceResolution.X, view.Y / ReferenceResolution.Y);
         ScaleFactor = s;
         var p = cam.Transform.Position;
-        Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
-        Transform.LocalScale = new Vector3(s, s, 1);
+        Transform.Position = new Vector3(p.X, p.Y, 0);
+        var above = Transform.Parent?.LossyScale ?? Vector3.One;
+        Transform.LocalScale = new Vector3(s / above.X, s / above.Y, 1);
     }
 }
 
