@@ -243,6 +243,14 @@ def trim_start(x, threshold_db=-50.0):
     return x
 
 
+def trim_end(x, threshold_db=-55.0):
+    th = db(threshold_db) * peak(x)
+    for i in range(len(x) - 1, 0, -1):
+        if abs(x[i]) > th:
+            return x[:i + 1]
+    return x
+
+
 def fade_ends(x, fin=0.002, fout=0.01):
     x = list(x)
     a, b = n(fin), n(fout)
@@ -323,7 +331,7 @@ def finish(path, x, loop=False, peak_db=-3.0, length=None, fout=0.01):
     if loop:
         x = circular(dc_block, x)
     else:
-        x = trim_start(dc_block(x))
+        x = trim_end(trim_start(dc_block(x)))
         if length:
             x = x[:n(length)]
         x = fade_ends(x, fout=fout)
