@@ -3,11 +3,13 @@
 Signals are plain lists of floats at RATE Hz, roughly in -1..1. Everything is
 seeded so that a remake gives the same files.
 """
+import array
 import math
 import os
 import random
 import struct
 import subprocess
+import sys
 import tempfile
 import wave
 
@@ -268,15 +270,14 @@ def dc_block(x):
 def write_wav(path, x, channels=1):
     """16-bit PCM. For stereo pass interleaved samples."""
     os.makedirs(os.path.dirname(path) or ".", exist_ok=True)
-    frames = bytearray()
-    for v in x:
-        s = int(round(max(-1.0, min(1.0, v)) * 32767))
-        frames += struct.pack("<h", s)
+    frames = array.array("h", (int(round(max(-1.0, min(1.0, v)) * 32767)) for v in x))
+    if sys.byteorder != "little":
+        frames.byteswap()
     with wave.open(path, "wb") as w:
         w.setnchannels(channels)
         w.setsampwidth(2)
         w.setframerate(RATE)
-        w.writeframes(bytes(frames))
+        w.writeframes(frames.tobytes())
 
 
 def read_wav(path):
