@@ -75,7 +75,7 @@ def take(tmp, text, variant, pitch, wpm, cents):
     x = read_float_wav_44k(raw, tmp)
     # softer lows, a warmer middle, and the synthetic fizz on top taken off
     return sox(x, "pitch", str(cents), "highpass", "140", "equalizer", "350", "1q", "-2",
-               "equalizer", "1200", "1q", "+2", "equalizer", "3900", "0.8q", "-4", "lowpass", "7000")
+               "equalizer", "1200", "1q", "+2", "equalizer", "3900", "0.8q", "-4", "sinc", "-7500")
 
 
 def read_float_wav_44k(path, tmp):
@@ -84,20 +84,29 @@ def read_float_wav_44k(path, tmp):
     return read_float_wav(up)
 
 
-def cheer(tmp, takes):
+# a lift in pitch where an excited child would lift it: (delay s, cents, duration s)
+BENDS = {"cheer02": "0.2,200,0.15", "cheer07": "0.05,350,0.3",
+         "cheer13": "0.25,300,0.12"}
+
+
+def cheer(tmp, takes, bend=None):
     parts = [(take(tmp, *t[:5]), t[5], t[6]) for t in takes]
+    if bend:
+        parts = [(sox(x, "bend", bend), d, g) for x, d, g in parts]
     length = max(len(x) / RATE + d for x, d, g in parts) + 0.3
     out = silence(length)
     for x, d, g in parts:
         mix_into(out, x, d, g)
-    return sox(out, "chorus", "0.8", "0.9", "40", "0.25", "0.4", "2", "-s", "reverb", "18", "50", "30", "100", "5")
+    # the chorus's delay sweep leaves faint ticks up high, so cut above the voice again
+    return sox(out, "chorus", "0.8", "0.9", "40", "0.25", "0.4", "2", "-s", "sinc", "-8000",
+               "reverb", "18", "50", "30", "100", "5")
 
 
 def wohoo(tmp):
     """The gift pick-up: a bright sparkle and a tiny "woo!"."""
     x = silence(0.9)
     for k, f in enumerate((1568, 2093, 2637, 3136, 4186)):
-        mix_into(x, sfx.bell(f, 0.5, sfx.GLOCK[:3]), 0.03 * k, 0.35 - 0.03 * k)
+        mix_into(x, sfx.bell(f, 0.5, sfx.GLOCK[:2]), 0.03 * k, 0.35 - 0.03 * k)
     voice = take(tmp, "woo!", "kidtiny", 70, 130, 150)
     voice = sox(voice, "bend", "0.05,300,0.15")
     mix_into(x, voice, 0.06, 1.6 / max(abs(v) for v in voice) * max(abs(v) for v in x))
@@ -108,7 +117,7 @@ def main():
     with tempfile.TemporaryDirectory() as tmp:
         voice_data(tmp)
         for name, takes in CHEERS:
-            finish(sfx.path(name + ".wav"), cheer(tmp, takes), fout=0.06)
+            finish(sfx.path(name + ".wav"), cheer(tmp, takes, BENDS.get(name)), fout=0.06)
         finish(sfx.path("wohoo.wav"), wohoo(tmp), length=0.72, fout=0.12)
 
 

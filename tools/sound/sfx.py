@@ -42,9 +42,9 @@ def ping(freq, tau, amp=1.0, attack=0.0008):
     return out
 
 
-def bell(freq, seconds, modes, amp=1.0):
+def bell(freq, seconds, modes, amp=1.0, attack=0.0015):
     """Struck metal: inharmonic modes as (ratio, level, decay s)."""
-    return gain(tone(freq, seconds, partials=modes), amp)
+    return gain(tone(freq, seconds, partials=modes, attack=attack), amp)
 
 
 GLOCK = ((1, 1.0, 0.45), (2.76, 0.30, 0.12), (5.40, 0.12, 0.05), (8.93, 0.05, 0.025))
@@ -259,6 +259,10 @@ def ice_pick():
     finish(path("ice-pick.wav"), x, length=dur, fout=0.1)
 
 
+def sfx_bell(f):
+    return bell(f, 0.6, ((1, 1, 0.12), (2.76, 0.25, 0.04)), attack=0.004)
+
+
 @sound("freezer")
 def freezer():
     rng = random.Random(10)
@@ -271,9 +275,9 @@ def freezer():
             hum[i] += a * math.sin(ph + TAU * 100 * h * i / RATE)
     hum = mul(hum, slow_wobble(L, (0.5, 1.25), 0.15, rng))
     rumble = circular(lambda s: biquad(s, "lp", 180), noise(L, rng))
-    air = circular(lambda s: biquad(s, "hp", 7000), noise(L, rng))
+    air = circular(lambda s: biquad(biquad(s, "hp", 7000), "lp", 12000), noise(L, rng))
     air = mul(air, slow_wobble(L, (0.25, 0.75), 0.6, rng))
-    x = [0.35 * a + 0.5 * b + 0.05 * c for a, b, c in zip(hum, rumble, air)]
+    x = [0.12 * a + 0.3 * b + 0.015 * c for a, b, c in zip(hum, rumble, air)]
     shimmer = [0.0] * count
     for f, r in ((5274, 0.25), (6272, 0.5), (7040, 0.75), (7902, 1.0)):
         ph = rng.uniform(0, TAU)
@@ -281,7 +285,9 @@ def freezer():
             t = i / RATE
             shimmer[i] += math.sin(TAU * f * t) * max(0.0, math.sin(TAU * r * t + ph)) ** 3
     x = [a + 0.02 * b for a, b in zip(x, shimmer)]
-    grains(rng, x, 0, L, 8, 3000, 8000, 0.1, wrap=True)  # ice crystals ticking
+    for _ in range(10):  # frost crystals settling now and then
+        f = rng.choice((2637, 3136, 3520, 4186, 5274))
+        mix_into(x, sfx_bell(f), rng.uniform(0, L), rng.uniform(0.04, 0.09), wrap=True)
     finish(path("freezer.wav"), x, loop=True)
 
 
@@ -305,7 +311,7 @@ def door_open():
     pop = tone(lambda t: 110 + 300 * (1 - math.exp(-t / 0.025)), 0.12, partials=((1, 1, 0.035),))
     mix_into(x, pop, 0, 0.8)
     mix_into(x, burst(rng, 0.08, "lp", 900, 0.7, 0.001, 0.02), 0, 0.5)
-    air = burst(rng, 0.3, "bp", lambda t: 700 + 1500 * t, 1.0, 0.03, 0.08)
+    air = lp1(burst(rng, 0.3, "bp", lambda t: 700 + 1500 * t, 1.0, 0.03, 0.08), 3000)
     mix_into(x, air, 0.02, 0.25)
     # creak: a hinge sticking and slipping
     t = 0.09
@@ -421,7 +427,7 @@ def player_death():
     mix_into(x, whistle, 0, 0.8)
     mix_into(x, mul(breath, env_points(0.6, [(0, 0), (0.05, 1), (0.6, 0)])), 0, 0.25)
     boing = tone(lambda t: 190 * (1 + 0.3 * math.sin(TAU * 14 * t) * math.exp(-t / 0.12)), 0.3,
-                 partials=((1, 1, 0.1), (2, 0.2, 0.05)))
+                 partials=((1, 1, 0.1), (2, 0.2, 0.05)), attack=0.01)
     mix_into(x, boing, 0.55, 0.7)
     finish(path("player-death.wav"), x, length=dur, fout=0.08)
 
