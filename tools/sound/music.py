@@ -278,8 +278,8 @@ def compose():
     play_tune(mix, bar, a_variant(), glock, 0.08, 0.3, octave=1)
     play_drums(mix, bar, 8, 0.22, 0.06)
     bar += 8
-    # outro: back to the music box; its G chord leads into the intro's C
-    play_chords(mix, bar, INTRO_CHORDS, pad_g=0.032, bass_g=0.25, arps=(musicbox, 0.16, 1, 0.5))
+    # outro: glockenspiel chimes the intro's chords slowly; its G leads back into the intro's C
+    play_chords(mix, bar, INTRO_CHORDS, pad_g=0.032, bass_g=0.25, arps=(glock, 0.1, 1, 1))
     play_drums(mix, bar, 2, 0.0, 0.03)
     bar += 4
     assert bar == 64
@@ -307,8 +307,8 @@ def main():
         pk = float([l for l in stats.splitlines() if l.startswith("Pk lev dB")][0].split()[3])
         g = min(TARGET_RMS - rms, -6.5 - pk)
         final = os.path.join(d, "final.wav")
-        subprocess.run(["sox", "-q", wet, "-b", "16", final, "gain", "%.2f" % g], check=True)
-        subprocess.run(["oggenc", "-Q", "-q", "4", "-o", out, final], check=True)
+        subprocess.run(["sox", "-q", "-R", wet, "-b", "16", final, "gain", "%.2f" % g], check=True)
+        subprocess.run(["oggenc", "-Q", "-q", "4", "--serial", "1", "-o", out, final], check=True)
     print("music.ogg %.1f s, gain %.1f dB" % (mix.size / RATE, g))
 
 
