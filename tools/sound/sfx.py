@@ -315,9 +315,9 @@ def door_open():
     mix_into(x, air, 0.02, 0.25)
     # creak: a hinge sticking and slipping
     t = 0.09
-    while t < 0.42:
-        rate = 38 + 30 * math.sin(math.pi * (t - 0.09) / 0.33)
-        level = math.sin(math.pi * (t - 0.09) / 0.33)
+    while t < 0.47:
+        rate = 38 + 30 * math.sin(math.pi * (t - 0.09) / 0.38)
+        level = math.sin(math.pi * (t - 0.09) / 0.38)
         mix_into(x, ping(880 * rng.uniform(0.97, 1.03), 0.004), t, 0.22 * level)
         mix_into(x, ping(1750, 0.003), t, 0.1 * level)
         t += 1 / rate * rng.uniform(0.85, 1.15)
@@ -329,13 +329,14 @@ def door_open():
 def door_close():
     rng = random.Random(13)
     dur = 0.5
-    x = silence(dur)
-    mix_into(x, tone(lambda t: 50 + 45 * math.exp(-t / 0.03), 0.4, partials=((1, 1, 0.08),)), 0, 1.0)
+    x = silence(dur + 0.1)
+    mix_into(x, tone(lambda t: 50 + 45 * math.exp(-t / 0.03), 0.5, partials=((1, 1, 0.1),)), 0, 1.0)
+    mix_into(x, ping(125, 0.09), 0.004, 0.25)  # the cabinet booms softly
     mix_into(x, burst(rng, 0.15, "lp", 450, 0.7, 0.001, 0.035), 0, 0.7)
     mix_into(x, ping(240, 0.025), 0, 0.3)
     mix_into(x, burst(rng, 0.06, "lp", 1200, 0.7, 0.002, 0.015), 0.012, 0.25)  # seal
-    for at, f in ((0.05, 4200), (0.09, 3700), (0.14, 4500)):  # jars in the door
-        mix_into(x, bell(f, 0.2, ((1, 1, 0.035), (2.5, 0.3, 0.015))), at, 0.05)
+    for at, f in ((0.05, 4200), (0.09, 3700), (0.14, 4500), (0.2, 3900), (0.27, 4300)):  # jars in the door
+        mix_into(x, bell(f, 0.25, ((1, 1, 0.05), (2.5, 0.3, 0.02))), at, 0.05 if at < 0.15 else 0.03)
     finish(path("door-close.wav"), x, length=dur, fout=0.08)
 
 
