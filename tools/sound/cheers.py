@@ -12,7 +12,7 @@ import shutil
 import subprocess
 import tempfile
 
-from dsp import RATE, n, silence, mix_into, read_float_wav, sox, finish, gain, lp1
+from dsp import RATE, silence, mix_into, read_float_wav, sox, finish
 import sfx
 
 DATA = "/usr/lib/x86_64-linux-gnu/espeak-ng-data"

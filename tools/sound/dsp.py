@@ -6,7 +6,6 @@ seeded so that a remake gives the same files.
 import array
 import math
 import os
-import random
 import struct
 import subprocess
 import sys

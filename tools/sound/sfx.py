@@ -9,7 +9,7 @@ import random
 import sys
 
 from dsp import (RATE, TAU, n, silence, tone, noise, bubble, env_ad, env_points, mul, gain,
-                 db, biquad, lp1, hp1, circular, mix_into, finish, sox, sox_loop)
+                 biquad, lp1, circular, mix_into, finish, sox, sox_loop)
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "..", "src", "Game", "audio")
 SOUNDS = {}
