@@ -1,0 +1,145 @@
+namespace Engine.Tests.Physics;
+
+/// <summary>Contact calls that change the world: later calls of the same step see the change.</summary>
+public class ContactDeliveryTests
+{
+    public enum RelayMove { BothCollidersOff, OtherColliderOff, OtherObjectDestroyed }
+
+    /// <summary>On its first trigger call, switches colliders off or destroys, and destroys the log beside it.</summary>
+    private sealed class Relay : Component
+    {
+        public RelayMove Move;
+        public int Calls;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Calls++;
+            if (Calls > 1) return;
+            switch (Move)
+            {
+                case RelayMove.BothCollidersOff:
+                    GetComponent<Collider>()!.Enabled = false;
+                    other.Enabled = false;
+                    break;
+                case RelayMove.OtherColliderOff:
+                    other.Enabled = false;
+                    break;
+                case RelayMove.OtherObjectDestroyed:
+                    World.Destroy(other.SceneObject);
+                    break;
+            }
+            World.Destroy(GetComponent<ContactLog>());
+        }
+    }
+
+    [Theory]
+    // Freezer meets A and B in the same step; its relay acts on the first call (the pair with A).
+    [InlineData(RelayMove.BothCollidersOff, 1, new string[0])]
+    [InlineData(RelayMove.OtherColliderOff, 2, new[] { "B<Freezer" })]
+    [InlineData(RelayMove.OtherObjectDestroyed, 2, new[] { "B<Freezer" })]
+    public void A_relay_call_that_switches_colliders_off_and_destroys_a_component_stops_later_calls(
+        RelayMove move, int relayCalls, string[] expected)
+    {
+        var journal = new List<string>();
+        Relay? relay = null;
+        using var host = PhysicsKit.Scene(s =>
+        {
+            var freezer = s.Box("Freezer", 0, 0, 2, 2, trigger: true);
+            relay = freezer.Add<Relay>(r => r.Move = move);
+            freezer.Log(journal);
+            s.Box("A", -0.5f, 0, 0.4f, 0.4f).Log(journal);
+            s.Box("B", 0.5f, 0, 0.4f, 0.4f).Log(journal);
+        });
+        host.Frames(5);
+
+        Assert.Equal(relayCalls, relay!.Calls);
+        Assert.Equal(expected, journal.Select(j => j[..j.IndexOf('@')]).ToArray());
+    }
+
+    public enum Removal { ComponentDestroyed, ObjectDestroyed, ObjectDeactivated }
+
+    private sealed class Remover : Component
+    {
+        public Removal How;
+        public ContactLog? Victim;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (Victim is null) return;
+            switch (How)
+            {
+                case Removal.ComponentDestroyed: World.Destroy(Victim); break;
+                case Removal.ObjectDestroyed: World.Destroy(Victim.SceneObject); break;
+                case Removal.ObjectDeactivated: Victim.SceneObject.SetActive(false); break;
+            }
+            Victim = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(Removal.ComponentDestroyed, new[] { "Well<Victim" })]
+    [InlineData(Removal.ObjectDestroyed, new string[0])]
+    [InlineData(Removal.ObjectDeactivated, new string[0])]
+    public void Contacts_never_reach_a_component_removed_earlier_in_the_same_step(Removal how, string[] expected)
+    {
+        var journal = new List<string>();
+        using var host = PhysicsKit.Scene(s =>
+        {
+            // Victim overlaps both triggers from the start; the pair with Trap is delivered first.
+            var trap = s.Box("Trap", -0.5f, 0, 1, 1, trigger: true);
+            var victim = s.Box("Victim", 0, 0, 0.5f, 0.5f);
+            var log = victim.Log(journal);
+            trap.Add<Remover>(r => { r.How = how; r.Victim = log; });
+            s.Box("Well", 0.6f, 0, 1, 1, trigger: true).Log(journal);
+        });
+        host.Frames(3);
+
+        Assert.Equal(expected, journal.Select(j => j[..j.IndexOf('@')]).ToArray());
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("on purpose");
+    }
+
+    [Fact]
+    public void A_contact_call_that_throws_is_reported_and_the_other_components_still_hear_of_it()
+    {
+        var journal = new List<string>();
+        using var host = PhysicsKit.Scene(s =>
+        {
+            s.Box("Ground", 0, 0, 4, 0.2f).Body(BodyType.Static);
+            var ball = s.Ball("Ball", 0, 0.5f, 0.1f);
+            ball.Add<Thrower>();
+            ball.Log(journal);
+        }, new HeadlessOptions { AllowErrors = true });
+        host.Seconds(1);
+
+        Assert.Single(journal);
+        var error = Assert.Single(host.World.Errors);
+        Assert.Contains("Thrower", error.Where, StringComparison.Ordinal);
+    }
+
+    private sealed class Shatter : Component
+    {
+        protected internal override void OnCollisionEnter(Collision collision) => World.Destroy(SceneObject);
+    }
+
+    [Fact]
+    public void A_body_destroyed_in_its_own_collision_call_leaves_the_simulation_at_the_end_of_the_frame()
+    {
+        using var host = PhysicsKit.Scene(s =>
+        {
+            s.Box("Ground", 0, 0, 4, 0.2f).Body(BodyType.Static);
+            for (int i = 0; i < 5; i++) s.Ball($"Ice{i}", -1 + i * 0.5f, 0.5f + i * 0.3f, 0.1f).Add<Shatter>();
+        });
+        host.Frames();
+        int before = host.World.Physics.SimulatedBodyCount;
+        host.Seconds(2);
+
+        Assert.Equal(6, before);
+        Assert.Empty(host.World.FindAll("Ice0"));
+        Assert.Equal(1, host.World.Physics.SimulatedBodyCount);
+        Assert.Single(host.World.Physics.Colliders);
+    }
+}
