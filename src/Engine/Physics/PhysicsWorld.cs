@@ -492,12 +492,14 @@ public sealed class PhysicsWorld
         var body = bs.Body!;
         float area = 0;
         float minExtent = float.MaxValue;
+        var identity = nkast.Aether.Physics2D.Common.Transform.Identity;
         foreach (var cs in bs.Attached)
         {
             foreach (var f in cs.Fixtures)
             {
-                if (!cs.Trigger) area += f.Shape.MassData.Area;
-                f.GetAABB(out var box, 0);
+                if (cs.Trigger) continue;
+                area += f.Shape.MassData.Area;
+                f.Shape.ComputeAABB(out var box, ref identity, 0);
                 minExtent = MathF.Min(minExtent, MathF.Min(box.Width, box.Height));
             }
         }
@@ -678,10 +680,12 @@ public sealed class PhysicsWorld
             var cs = colliderStates[i];
             if (!cs.Live || !cs.Trigger || cs.Owner?.Body is null) continue;
             queryTrigger = cs;
+            cs.Owner.Body.GetTransform(out var xf);
             foreach (var f in cs.Fixtures)
             {
                 queryFixture = f;
-                f.GetAABB(out var box, 0);
+                // From the shape itself: the fixture's own box is not refreshed when a body is teleported.
+                f.Shape.ComputeAABB(out var box, ref xf, 0);
                 aether.QueryAABB(triggerQuery, ref box);
             }
         }

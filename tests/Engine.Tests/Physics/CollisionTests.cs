@@ -92,7 +92,8 @@ public class CollisionTests
             var plate = s.Box("Plate", 0, 0, 3, 0.04f);
             if (surface == Surface.StaticBody) plate.Body(BodyType.Static);
             if (surface == Surface.HeavyDynamic) plate.Add<Rigidbody>(rb => { rb.GravityScale = 0; rb.Mass = 1000; });
-            s.Ball("Sprinkle", 0, 4, 0.05f, 0);
+            // Not a whole number of steps away at any speed below, so no step lands on the plate by luck.
+            s.Ball("Sprinkle", 0, 4.37f, 0.05f, 0);
         });
         host.Get<Rigidbody>("Sprinkle").Velocity = new Vector2(0, -speed);
         host.Seconds(1);

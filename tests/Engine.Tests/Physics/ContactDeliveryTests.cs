@@ -33,10 +33,11 @@ public class ContactDeliveryTests
     }
 
     [Theory]
-    // Freezer meets A and B in the same step; its relay acts on the first call (the pair with A).
+    // Freezer meets A and B in the same step; its relay acts on the first call (the pair with A). Any
+    // "Freezer<" line comes from the witness: the log beside the relay is destroyed before its turn.
     [InlineData(RelayMove.BothCollidersOff, 1, new string[0])]
-    [InlineData(RelayMove.OtherColliderOff, 2, new[] { "B<Freezer" })]
-    [InlineData(RelayMove.OtherObjectDestroyed, 2, new[] { "B<Freezer" })]
+    [InlineData(RelayMove.OtherColliderOff, 2, new[] { "Freezer<B", "B<Freezer" })]
+    [InlineData(RelayMove.OtherObjectDestroyed, 2, new[] { "Freezer<B", "B<Freezer" })]
     public void A_relay_call_that_switches_colliders_off_and_destroys_a_component_stops_later_calls(
         RelayMove move, int relayCalls, string[] expected)
     {
@@ -47,6 +48,7 @@ public class ContactDeliveryTests
             var freezer = s.Box("Freezer", 0, 0, 2, 2, trigger: true);
             relay = freezer.Add<Relay>(r => r.Move = move);
             freezer.Log(journal);
+            freezer.Log(journal); // the witness, after the relay and its victim
             s.Box("A", -0.5f, 0, 0.4f, 0.4f).Log(journal);
             s.Box("B", 0.5f, 0, 0.4f, 0.4f).Log(journal);
         });

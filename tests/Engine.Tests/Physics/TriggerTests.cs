@@ -147,6 +147,46 @@ public class TriggerTests
         Assert.Null(mold.GetComponent<Rigidbody>());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_that_grows_or_turns_by_tween_reaches_what_it_now_covers(bool grow)
+    {
+        var journal = new List<string>();
+        using var host = PhysicsKit.Scene(s =>
+        {
+            s.Box("Frost", 0, 0, 2, 0.2f, trigger: true).Log(journal);
+            s.Box("Cup", grow ? 1.4f : 0, grow ? 0 : 0.9f, 0.2f, 0.2f);
+        });
+        var frost = host.Get("Frost").Transform;
+        if (grow) frost.ScaleTo(2, 0.5f);
+        else frost.RotateTo(new Vector3(0, 0, 90), 0.5f);
+        host.Frames(3);
+        Assert.Empty(journal);
+        host.Seconds(1);
+
+        Assert.Single(journal);
+    }
+
+    [Fact]
+    public void A_collider_that_gains_a_rigid_body_falls_with_it()
+    {
+        var journal = new List<string>();
+        using var host = PhysicsKit.Scene(s =>
+        {
+            s.Box("Ground", 0, -1, 4, 0.2f).Log(journal);
+            s.Box("Mold", 0, 0, 0.4f, 0.4f);
+        });
+        host.Frames(5);
+        Assert.Equal(0f, host.Get("Mold").Transform.Position.Y);
+
+        host.Get("Mold").Add<Rigidbody>();
+        host.Seconds(1.5);
+
+        Assert.Equal(-0.7f, host.Get("Mold").Transform.Position.Y, 0.02f);
+        Assert.Single(journal);
+    }
+
     [Fact]
     public void A_dynamic_body_falling_through_a_trigger_reports_and_is_not_stopped_by_it()
     {
