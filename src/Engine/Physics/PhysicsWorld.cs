@@ -811,12 +811,12 @@ public sealed class PhysicsWorld
         return world2 * inverseFrame;
     }
 
-    private static bool Near(in Matrix3x2 a, in Matrix3x2 b)
-    {
-        const float e = 1e-4f;
-        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e &&
-               MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e;
-    }
+    /// <summary>Equal but for float noise (a body's write-back recomputes its children's matrices every step).</summary>
+    private static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>
+        Near(a.M11, b.M11) && Near(a.M12, b.M12) && Near(a.M21, b.M21) && Near(a.M22, b.M22) &&
+        Near(a.M31, b.M31) && Near(a.M32, b.M32);
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-4f * (1f + MathF.Abs(a));
 
     private static float WrapAngle(float a)
     {

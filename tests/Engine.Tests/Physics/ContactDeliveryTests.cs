@@ -122,6 +122,26 @@ public class ContactDeliveryTests
         Assert.Contains("Thrower", error.Where, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_child_collider_reports_to_its_own_object_and_to_its_rigid_body_object()
+    {
+        var journal = new List<string>();
+        using var host = PhysicsKit.Scene(s =>
+        {
+            s.Box("Ground", 0, 0, 4, 0.2f).Body(BodyType.Static);
+            var pop = s.Root("Pop", 0, 1);
+            pop.Add<Rigidbody>();
+            pop.Log(journal);
+            var stick = pop.Child("Stick", 0, -0.3f);
+            stick.Add<BoxCollider>(c => c.Size = new Vector2(0.1f, 0.4f));
+            stick.Log(journal);
+        });
+        host.Seconds(1.5);
+
+        Assert.Equal(new[] { "Stick#Ground", "Pop#Ground" }, journal.Select(j => j[..j.IndexOf('@')]).ToArray());
+        Assert.Equal(0.6f, host.Get("Pop").Transform.Position.Y, 0.02f);
+    }
+
     private sealed class Shatter : Component
     {
         protected internal override void OnCollisionEnter(Collision collision) => World.Destroy(SceneObject);
