@@ -476,7 +476,16 @@ public sealed class PhysicsWorld
         if (bs.Rigidbody is { } rb)
         {
             var type = ToAether(rb.BodyType);
-            if (body.BodyType != type) body.BodyType = type;
+            if (body.BodyType != type)
+            {
+                body.BodyType = type;
+                // Kinematic bodies move only where they are moved: Aether would keep them coasting.
+                if (type != AetherBodyType.Dynamic)
+                {
+                    body.LinearVelocity = XVector2.Zero;
+                    body.AngularVelocity = 0;
+                }
+            }
             body.FixedRotation = rb.FreezeRotation;
             body.IgnoreCCD = !rb.Continuous;
             if (type != AetherBodyType.Dynamic) body.IsBullet = false;

@@ -142,6 +142,40 @@ public class ContactDeliveryTests
         Assert.Equal(0.6f, host.Get("Pop").Transform.Position.Y, 0.02f);
     }
 
+    private sealed class Stick : Component
+    {
+        public BodyType Becomes;
+        public Vector3 Where;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            GetComponent<Rigidbody>()!.BodyType = Becomes;
+            Where = Transform.Position;
+        }
+    }
+
+    [Theory]
+    [InlineData(BodyType.Static)]
+    [InlineData(BodyType.Kinematic)]
+    public void A_sprinkle_that_turns_fixed_in_its_collision_call_stays_where_it_landed(BodyType becomes)
+    {
+        var journal = new List<string>();
+        Stick? stick = null;
+        using var host = PhysicsKit.Scene(s =>
+        {
+            s.Root("Pop", 0, 0).Add<PolygonCollider>(p => p.Points = PhysicsKit.Bowl(1f, 1.2f).Select(v => -v).ToArray());
+            var sprinkle = s.Ball("Sprinkle", 0.6f, 2, 0.05f);
+            stick = sprinkle.Add<Stick>(k => k.Becomes = becomes);
+            sprinkle.Log(journal);
+        });
+        host.Seconds(3);
+
+        Assert.Single(journal);
+        Assert.Equal(stick!.Where, host.Get("Sprinkle").Transform.Position);
+        // On the dome's outer surface, where it first touched.
+        Assert.Equal(1.25f, host.Get("Sprinkle").Transform.Position.XY().Length(), 0.02f);
+    }
+
     private sealed class Shatter : Component
     {
         protected internal override void OnCollisionEnter(Collision collision) => World.Destroy(SceneObject);
