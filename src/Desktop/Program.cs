@@ -1,6 +1,10 @@
 using Engine.Hosting;
-using FrostyKitchen;
-using FrostyKitchen.Desktop;
 
-return HostProgram.Run(args, new GameDefinition("Frosty Kitchen", FrostyKitchenGame.Setup,
-    FrostyKitchenGame.Start, FrostyKitchenGame.FirstScene));
+namespace FrostyKitchen.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) =>
+        HostProgram.Run(args, new GameDefinition("Frosty Kitchen", FrostyKitchenGame.Setup, FrostyKitchenGame.Start,
+            FrostyKitchenGame.FirstScene));
+}

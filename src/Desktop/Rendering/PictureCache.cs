@@ -29,6 +29,8 @@ internal sealed class PictureCache : IDisposable
     private readonly Log log;
     private readonly string? diskFolder;
     private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
+    private readonly Atlas atlas;
+    private readonly List<(Picture Picture, int Side)> inAtlas = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> warnings = new();
     private long frame;
     private int rasterised, fromDisk;
@@ -36,6 +38,7 @@ internal sealed class PictureCache : IDisposable
     public PictureCache(GraphicsDevice device, Resources resources, Log log, string? cacheFolder)
     {
         this.device = device;
+        atlas = new Atlas(device);
         this.resources = resources;
         this.log = log;
         if (cacheFolder is not null)
@@ -59,6 +62,8 @@ internal sealed class PictureCache : IDisposable
 
     public int TextureCount => pictures.Values.Sum(p => p.Textures.Count);
 
+    public int AtlasPages => atlas.PageCount;
+
     /// <summary>Counts frames, for dropping textures that have not been drawn for a while.</summary>
     public void NextFrame()
     {
@@ -69,7 +74,7 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// <summary>The texture of <paramref name="sprite"/> for drawing it at <paramref name="pixelsPerUnit"/> screen pixels per world unit of the picture.</summary>
-    public Texture2D? Get(Sprite sprite, float pixelsPerUnit)
+    public PictureTexture? Get(Sprite sprite, float pixelsPerUnit)
     {
         var p = PictureOf(sprite);
         if (p.Missing) return null;
@@ -151,7 +156,7 @@ internal sealed class PictureCache : IDisposable
         return best;
     }
 
-    private Texture2D? Upload(Picture p, int side, PixelImage? image)
+    private PictureTexture? Upload(Picture p, int side, PixelImage? image)
     {
         p.Jobs.Remove(side);
         if (image is null)
@@ -159,10 +164,37 @@ internal sealed class PictureCache : IDisposable
             if (p.Textures.Count == 0) p.Missing = true;
             return Nearest(p, side)?.Texture;
         }
+        PictureTexture placed;
+        bool shared = false;
+        if (image.Width <= Atlas.MaxEntrySide && image.Height <= Atlas.MaxEntrySide)
+        {
+            var region = atlas.Add(image.Width, image.Height, image.Rgba);
+            if (region is null)
+            {
+                // Every page is full: start the atlas again; pictures still in use come back from the disk cache.
+                foreach (var (pic, s) in inAtlas) pic.Textures.Remove(s);
+                inAtlas.Clear();
+                atlas.Reset();
+                region = atlas.Add(image.Width, image.Height, image.Rgba);
+            }
+            if (region is { } r)
+            {
+                placed = r;
+                shared = true;
+                inAtlas.Add((p, side));
+            }
+            else placed = Own(image);
+        }
+        else placed = Own(image);
+        p.Textures[side] = new Entry(placed, shared) { LastUsed = frame };
+        return placed;
+    }
+
+    private PictureTexture Own(PixelImage image)
+    {
         var tex = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
         tex.SetData(image.Rgba);
-        p.Textures[side] = new Entry(tex) { LastUsed = frame };
-        return tex;
+        return PictureTexture.Whole(tex);
     }
 
     // Runs on a worker thread: read the file, recolour it, then the disk cache or the SVG renderer.
@@ -245,12 +277,13 @@ internal sealed class PictureCache : IDisposable
         foreach (var p in pictures.Values)
         {
             List<int>? old = null;
+            // Atlas space is only given back when the atlas starts again.
             foreach (var (side, e) in p.Textures)
-                if (frame - e.LastUsed > frames) (old ??= new()).Add(side);
+                if (!e.Shared && frame - e.LastUsed > frames) (old ??= new()).Add(side);
             if (old is null) continue;
             foreach (var side in old)
             {
-                p.Textures[side].Texture.Dispose();
+                p.Textures[side].Texture.Texture.Dispose();
                 p.Textures.Remove(side);
             }
         }
@@ -260,14 +293,20 @@ internal sealed class PictureCache : IDisposable
     {
         foreach (var p in pictures.Values)
         {
-            foreach (var e in p.Textures.Values) e.Texture.Dispose();
+            foreach (var e in p.Textures.Values)
+                if (!e.Shared) e.Texture.Texture.Dispose();
             p.Textures.Clear();
         }
+        atlas.Dispose();
     }
 
-    private sealed class Entry(Texture2D texture)
+    private sealed class Entry(PictureTexture texture, bool shared)
     {
-        public Texture2D Texture { get; } = texture;
+        public PictureTexture Texture { get; } = texture;
+
+        /// <summary>On an atlas page shared with other pictures.</summary>
+        public bool Shared { get; } = shared;
+
         public long LastUsed { get; set; }
     }
 

@@ -58,14 +58,17 @@ internal sealed class WorldRenderer : IDisposable
         batch.DrawCalls = 0;
         var screen = w.Screen;
         screenToClip = new XMatrix(2f / screen.Width, 0, 0, 0, 0, 2f / screen.Height, 0, 0, 0, 0, 1, 0, -1, -1, 0, 1);
-        device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Target | Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil, Letterbox, 0, 0);
         list.Build(w);
+        var main = w.MainCamera;
+        // The camera's background is the clear colour; only the bars beside its view are drawn.
+        var clear = main is null ? Letterbox : Premultiply(main.Background.WithAlpha(1));
+        device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Target | Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil, clear, 0, 0);
 
-        if (w.MainCamera is { } cam)
+        if (main is { } cam)
         {
+            Bars(cam);
             UseCamera(cam);
             batch.SetStencil(StencilMode.None);
-            Solid(view, Premultiply(cam.Background));
             if (list.Masks.Count > 0)
             {
                 foreach (var m in list.Masks) DrawMask(m);
@@ -110,15 +113,15 @@ internal sealed class WorldRenderer : IDisposable
         {
             var colour = Premultiply(o.Tint);
             if (colour.A == 0) continue;
-            Texture2D tex = batch.White;
+            var tex = PictureTexture.Whole(batch.White);
             if (o.Picture is { } pic)
             {
                 float ppu = MathF.Max(o.Width / pic.Size.X, o.Height / pic.Size.Y);
                 if (pictures.Get(pic, ppu) is not { } t) continue;
                 tex = t;
             }
-            batch.Quad(tex, new XVector2(o.X, o.Y + o.Height), new XVector2(o.X + o.Width, o.Y + o.Height),
-                new XVector2(o.X, o.Y), new XVector2(o.X + o.Width, o.Y), XVector2.Zero, XVector2.One, colour);
+            batch.Quad(tex.Texture, new XVector2(o.X, o.Y + o.Height), new XVector2(o.X + o.Width, o.Y + o.Height),
+                new XVector2(o.X, o.Y), new XVector2(o.X + o.Width, o.Y), tex.Uv0, tex.Uv1, colour);
         }
         batch.Flush();
         DrawCalls += batch.DrawCalls;
@@ -184,8 +187,7 @@ internal sealed class WorldRenderer : IDisposable
         var min = -sprite.Pivot * size;
         var max = min + size;
         if (!Visible(m, min, max)) return;
-        var tex = pictures.Get(sprite, PixelsPerPicture(m, size, sprite, pixelsPerUnit, r.DrawMode));
-        if (tex is null) return;
+        if (pictures.Get(sprite, PixelsPerPicture(m, size, sprite, pixelsPerUnit, r.DrawMode)) is not { } tex) return;
         batch.SetStencil(r.MaskInteraction switch
         {
             SpriteMaskInteraction.VisibleInsideMask => StencilMode.Inside,
@@ -198,7 +200,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     // Nine pieces: the borders keep their size (shrunk together when the drawn size is smaller), the middle stretches.
-    private void Sliced(Texture2D tex, Sprite sprite, NMatrix m, NVector2 min, NVector2 max, float fx, float fy, XColor colour)
+    private void Sliced(in PictureTexture tex, Sprite sprite, NMatrix m, NVector2 min, NVector2 max, float fx, float fy, XColor colour)
     {
         var b = sprite.Border;
         var size = max - min;
@@ -220,13 +222,13 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>A local rectangle (flipped about the pivot when asked) placed by <paramref name="m"/>; uv0 is the texture's top left.</summary>
-    private void Piece(Texture2D tex, NMatrix m, NVector2 min, NVector2 max, NVector2 uv0, NVector2 uv1, float fx, float fy, XColor colour)
+    private void Piece(in PictureTexture tex, NMatrix m, NVector2 min, NVector2 max, NVector2 uv0, NVector2 uv1, float fx, float fy, XColor colour)
     {
         var tl = Place(m, min.X * fx, max.Y * fy);
         var tr = Place(m, max.X * fx, max.Y * fy);
         var bl = Place(m, min.X * fx, min.Y * fy);
         var br = Place(m, max.X * fx, min.Y * fy);
-        batch.Quad(tex, tl, tr, bl, br, new XVector2(uv0.X, uv0.Y), new XVector2(uv1.X, uv1.Y), colour);
+        batch.Quad(tex.Texture, tl, tr, bl, br, tex.Map(uv0.X, uv0.Y), tex.Map(uv1.X, uv1.Y), colour);
     }
 
     private static XVector2 Place(in NMatrix m, float x, float y) =>
@@ -258,8 +260,7 @@ internal sealed class WorldRenderer : IDisposable
         var m = mask.Transform.LocalToWorld;
         var min = -sprite.Pivot * sprite.Size;
         var max = min + sprite.Size;
-        var tex = pictures.Get(sprite, PixelsPerPicture(m, sprite.Size, sprite, pixelsPerUnit, SpriteDrawMode.Simple));
-        if (tex is null) return;
+        if (pictures.Get(sprite, PixelsPerPicture(m, sprite.Size, sprite, pixelsPerUnit, SpriteDrawMode.Simple)) is not { } tex) return;
         batch.SetStencil(StencilMode.WriteMask, mask.AlphaCutoff);
         Piece(tex, m, min, max, NVector2.Zero, NVector2.One, 1, 1, XColor.White);
     }
@@ -268,15 +269,15 @@ internal sealed class WorldRenderer : IDisposable
     {
         var s = ps.Settings;
         batch.SetStencil(StencilMode.None);
-        Texture2D? tex = dot;
+        var tex = PictureTexture.Whole(dot);
         NVector2 shape = NVector2.One;
         if (s.Sprite is { } sprite)
         {
             float largest = MathF.Max(sprite.Size.X, sprite.Size.Y);
             shape = sprite.Size / largest;
             float biggest = s.StartSize.Y * MathF.Max(1, s.EndSize);
-            tex = pictures.Get(sprite, pixelsPerUnit * biggest / largest);
-            if (tex is null) return;
+            if (pictures.Get(sprite, pixelsPerUnit * biggest / largest) is not { } t) return;
+            tex = t;
         }
         foreach (ref readonly var p in ps.Particles)
         {
@@ -289,7 +290,7 @@ internal sealed class WorldRenderer : IDisposable
             var ux = new XVector2(cos, sin) * half.X;
             var uy = new XVector2(-sin, cos) * half.Y;
             var centre = new XVector2(p.Position.X, p.Position.Y);
-            batch.Quad(tex, centre - ux + uy, centre + ux + uy, centre - ux - uy, centre + ux - uy, XVector2.Zero, XVector2.One, colour);
+            batch.Quad(tex.Texture, centre - ux + uy, centre + ux + uy, centre - ux - uy, centre + ux - uy, tex.Uv0, tex.Uv1, colour);
         }
     }
 
@@ -301,11 +302,11 @@ internal sealed class WorldRenderer : IDisposable
         trail.AddRange(t.Points);
         if (trail.Count < 2) return;
         batch.SetStencil(StencilMode.None);
-        Texture2D? tex = batch.White;
+        var tex = PictureTexture.Whole(batch.White);
         if (t.Sprite is { } sprite)
         {
-            tex = pictures.Get(sprite, pixelsPerUnit * t.StartWidth / MathF.Max(sprite.Size.Y, 1e-4f));
-            if (tex is null) return;
+            if (pictures.Get(sprite, pixelsPerUnit * t.StartWidth / MathF.Max(sprite.Size.Y, 1e-4f)) is not { } pt) return;
+            tex = pt;
         }
         float life = MathF.Max(t.Lifetime, 1e-4f);
         XVector2 prevA = default, prevB = default;
@@ -326,11 +327,11 @@ internal sealed class WorldRenderer : IDisposable
             if (i > 0)
             {
                 float u0 = (i - 1) / (float)(trail.Count - 1), u1 = i / (float)(trail.Count - 1);
-                batch.Quad(tex,
-                    new VertexPositionColorTexture(new XVector3(prevA, 0), prevColour, new XVector2(u0, 0)),
-                    new VertexPositionColorTexture(new XVector3(a, 0), colour, new XVector2(u1, 0)),
-                    new VertexPositionColorTexture(new XVector3(prevB, 0), prevColour, new XVector2(u0, 1)),
-                    new VertexPositionColorTexture(new XVector3(b, 0), colour, new XVector2(u1, 1)));
+                batch.Quad(tex.Texture,
+                    new VertexPositionColorTexture(new XVector3(prevA, 0), prevColour, tex.Map(u0, 0)),
+                    new VertexPositionColorTexture(new XVector3(a, 0), colour, tex.Map(u1, 0)),
+                    new VertexPositionColorTexture(new XVector3(prevB, 0), prevColour, tex.Map(u0, 1)),
+                    new VertexPositionColorTexture(new XVector3(b, 0), colour, tex.Map(u1, 1)));
             }
             prevA = a;
             prevB = b;
@@ -368,8 +369,7 @@ internal sealed class WorldRenderer : IDisposable
             min = mid - fit * 0.5f;
             max = mid + fit * 0.5f;
         }
-        var tex = pictures.Get(sprite, PixelsPerPicture(m, max - min, sprite, pixelsPerUnit, SpriteDrawMode.Simple));
-        if (tex is null) return;
+        if (pictures.Get(sprite, PixelsPerPicture(m, max - min, sprite, pixelsPerUnit, SpriteDrawMode.Simple)) is not { } tex) return;
         Piece(tex, m, min, max, NVector2.Zero, NVector2.One, 1, 1, colour);
     }
 
@@ -451,6 +451,22 @@ internal sealed class WorldRenderer : IDisposable
         var clip = XVector2.Transform(worldPoint, worldToClip);
         var screen = world!.Screen;
         return new XVector2((clip.X + 1) * 0.5f * screen.Width, (1 - clip.Y) * 0.5f * screen.Height);
+    }
+
+    /// <summary>The letterbox or pillarbox bars around a camera's view, in screen pixels.</summary>
+    private void Bars(Camera cam)
+    {
+        var screen = world!.Screen;
+        var (vx, vy, vw, vh) = cam.Viewport;
+        if (vw >= screen.Width - 0.5f && vh >= screen.Height - 0.5f) return;
+        batch.SetScissor(null);
+        batch.SetStencil(StencilMode.None);
+        batch.SetTransform(screenToClip);
+        float sw = screen.Width, sh = screen.Height;
+        Solid(new Bounds(NVector2.Zero, new NVector2(sw, vy)), Letterbox);
+        Solid(new Bounds(new NVector2(0, vy + vh), new NVector2(sw, sh)), Letterbox);
+        Solid(new Bounds(new NVector2(0, vy), new NVector2(vx, vy + vh)), Letterbox);
+        Solid(new Bounds(new NVector2(vx + vw, vy), new NVector2(sw, vy + vh)), Letterbox);
     }
 
     private void Solid(Bounds b, XColor colour) =>
