@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -162,38 +163,34 @@ public sealed class PeakMemoryConfig : ManualConfig
 }
 
 /// <summary>
-/// The CPU cost of drawing a frame of a thousand sprites at 1280 × 720 (building the drawing order,
-/// placing every corner, handing the batches to OpenGL), in a real window. Each case runs in its own
-/// process: the window's OpenGL context belongs to the thread that made it.
+/// The CPU cost of drawing a frame of a thousand sprites of four pictures at many sizes, at 1280 × 720:
+/// building the drawing order, placing every corner, handing the batches to OpenGL. Time is the wall
+/// clock; "CPU median" is the drawing thread's own CPU time, which leaves out waiting for Mesa's
+/// rasterising threads (a graphics card's work on a machine that has one). In a real window.
 /// </summary>
+[InProcess]
+[Config(typeof(CpuTimeConfig))]
 [MedianColumn]
 [WarmupCount(3)]
 [IterationCount(15)]
 public class DesktopDrawBenchmarks
 {
-    // One window for the whole run: MonoGame keeps one game per process.
-    private static HostGame? game;
+    private HostGame? game;
     private HeadlessHost? host;
     private WorldRenderer? renderer;
-
-    [Params("Crowd", "Tiny crowd")]
-    public string Scene { get; set; } = "Crowd";
 
     [GlobalSetup]
     public void Setup()
     {
-        if (game is null)
-        {
-            game = new HostGame();
-            game.RunOneFrame();
-        }
+        game = new HostGame();
+        game.RunOneFrame();
         host = new HeadlessHost(FixtureGame.Setup, new HeadlessOptions
         {
             ContentRoot = FixtureGame.ContentRoot,
             ScreenWidth = 1280,
             ScreenHeight = 720,
         });
-        host.Start(Scene);
+        host.Start("Crowd");
         host.Frames();
         var world = host.World;
         renderer = new WorldRenderer(game.GraphicsDevice, new PictureCache(game.GraphicsDevice, world.Resources, world.Log, null), null);
@@ -204,7 +201,9 @@ public class DesktopDrawBenchmarks
     [Benchmark]
     public int DrawFrame()
     {
+        long before = CpuTimeConfig.ThreadNanoseconds();
         renderer!.DrawScene(host!.World);
+        CpuTimeConfig.Record(nameof(DrawFrame), CpuTimeConfig.ThreadNanoseconds() - before);
         return renderer.DrawCalls;
     }
 
@@ -213,6 +212,7 @@ public class DesktopDrawBenchmarks
     {
         renderer?.Dispose();
         host?.Dispose();
+        game?.Dispose();
     }
 
     private sealed class HostGame : Game
@@ -225,6 +225,55 @@ public class DesktopDrawBenchmarks
                 PreferredBackBufferHeight = 720,
                 PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             };
+        }
+    }
+}
+
+/// <summary>Adds the median of the drawing thread's CPU time per call.</summary>
+public sealed class CpuTimeConfig : ManualConfig
+{
+    private static readonly ConcurrentDictionary<string, ConcurrentBag<long>> Samples = new();
+
+    public CpuTimeConfig() => AddColumn(new CpuColumn());
+
+    public static void Record(string benchmark, long nanoseconds) => Samples.GetOrAdd(benchmark, _ => new()).Add(nanoseconds);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time used by the calling thread (Linux).</summary>
+    public static long ThreadNanoseconds()
+    {
+        const int ThreadCpuTime = 3;
+        return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
+    }
+
+    private sealed class CpuColumn : IColumn
+    {
+        public string Id => "CpuMedian";
+        public string ColumnName => "CPU median";
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => 0;
+        public bool IsNumeric => true;
+        public UnitType UnitType => UnitType.Dimensionless;
+        public string Legend => "Median CPU time of the drawing thread per call";
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public bool IsAvailable(Summary summary) => true;
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            if (!Samples.TryGetValue(benchmarkCase.Descriptor.WorkloadMethod.Name, out var bag) || bag.IsEmpty) return "-";
+            var sorted = bag.Order().ToArray();
+            return $"{sorted[sorted.Length / 2] / 1e6:0.000} ms";
         }
     }
 }

@@ -33,9 +33,7 @@ public static class FixtureGame
         r.Register("Menu", Menu);
         r.Register("Play", Play);
         r.Register("Music", Music);
-        r.Register("Crowd", s => Crowd(s, 1));
-        // The same crowd shrunk to specks: what drawing costs without filling pixels.
-        r.Register("Tiny crowd", s => Crowd(s, 0.01f));
+        r.Register("Crowd", Crowd);
         r.Register("Scatter", s =>
         {
             Camera(s, Sky);
@@ -211,7 +209,7 @@ public static class FixtureGame
     }
 
     /// <summary>A thousand sprites of four pictures at many sizes, mixed, for the drawing benchmark.</summary>
-    public static void Crowd(SceneBuilder s, float scale)
+    public static void Crowd(SceneBuilder s)
     {
         Camera(s, Sky);
         var res = s.World.Resources;
@@ -219,7 +217,7 @@ public static class FixtureGame
         var random = new GameRandom(7);
         for (int i = 0; i < 1000; i++)
         {
-            var o = s.Root($"Sprite {i}", random.Range(-8.5f, 8.5f), random.Range(-4.7f, 4.7f)).Scaled(random.Range(0.3f, 0.8f) * scale)
+            var o = s.Root($"Sprite {i}", random.Range(-8.5f, 8.5f), random.Range(-4.7f, 4.7f)).Scaled(random.Range(0.3f, 0.8f))
                 .Rotated(random.Range(0f, 360f));
             o.Add<SpriteRenderer>(r =>
             {
