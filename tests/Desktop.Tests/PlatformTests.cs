@@ -17,7 +17,10 @@ public class PlatformTests
     {
         var env = new Dictionary<string, string>
         {
-            ["XDG_CONFIG_HOME"] = config, ["XDG_CACHE_HOME"] = cache, ["APPDATA"] = config, ["LOCALAPPDATA"] = cache,
+            ["XDG_CONFIG_HOME"] = config,
+            ["XDG_CACHE_HOME"] = cache,
+            ["APPDATA"] = config,
+            ["LOCALAPPDATA"] = cache,
         };
         var folders = new UserFolders(platform, k => env.GetValueOrDefault(k), "/home/kid");
 
