@@ -1,0 +1,41 @@
+namespace FrostyKitchen.Tests;
+
+/// <summary>Plays the committed run scripts through the same session the command line uses, headless.</summary>
+internal static class ScriptRuns
+{
+    public static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "tests", "scripts", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"no script {name} under tests/scripts");
+    }
+
+    /// <summary>Runs a script from <paramref name="scene"/> until it completes; the session is returned for checks.</summary>
+    public static (int ExitCode, string Output, GameSession Session) Play(string script, string scene, ulong seed = 1,
+        IReadOnlyDictionary<string, string>? fill = null)
+    {
+        string text = File.ReadAllText(ScriptPath(script));
+        foreach (var (key, value) in fill ?? new Dictionary<string, string>()) text = text.Replace("{" + key + "}", value);
+        var folder = Path.Combine(Path.GetTempPath(), "script-run-" + Guid.NewGuid().ToString("N"));
+        var errors = new StringWriter();
+        var session = new GameSession(
+            new GameDefinition("Frosty Kitchen", FrostyKitchenGame.Setup, FrostyKitchenGame.Start, FrostyKitchenGame.FirstScene),
+            new SessionOptions
+            {
+                Seed = seed,
+                Scene = scene,
+                SettingsFolder = folder,
+                Script = RunScript.Parse(text, script),
+                EndWhenScriptCompletes = true,
+                LogToStandardError = false,
+                ErrorOutput = errors,
+            });
+        int code = session.RunHeadless();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        return (code, errors.ToString(), session);
+    }
+}

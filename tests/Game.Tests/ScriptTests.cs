@@ -1,0 +1,35 @@
+namespace FrostyKitchen.Tests;
+
+public class ScriptTests
+{
+    [Fact]
+    public void The_bench_slicing_script_slices_until_the_next_button_is_in_view()
+    {
+        var (code, output, session) = ScriptRuns.Play("tool-bench-slicing.script", "Tool Bench");
+        using var _ = session;
+        Assert.True(code == 0, output);
+        var world = session.World;
+        Assert.Equal(3.68f, world.Find("Bar")!.GetComponent<SpriteRenderer>()!.Size.Y);
+        Assert.Equal(330f, world.Find("Slicing Next")!.Transform.LocalPosition.X, 2);
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData("BlueBerry")]
+    [InlineData("Chocolate")]
+    [InlineData("Kiwi")]
+    [InlineData("Orange")]
+    [InlineData("Strawberry")]
+    [InlineData("Watermelon")]
+    public void The_cutting_step_script_reaches_the_hand_over_with_each_flavour(string flavour)
+    {
+        var (code, output, session) = ScriptRuns.Play("ice-cutting.script", "Ice Popsicle",
+            fill: new Dictionary<string, string> { ["FLAVOUR"] = flavour });
+        using var _ = session;
+        Assert.True(code == 0, output);
+        Assert.Equal(flavour, Steps.IceCutting.selectedFlavor);
+        var layer = session.World.Find("bowl ")!.GetChild(0).GetChild(3).FindChild(flavour)!;
+        Assert.Equal(1f, layer.Transform.LocalScale.Y);
+        Assert.Empty(session.World.Errors);
+    }
+}
