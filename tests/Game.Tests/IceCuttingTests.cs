@@ -1,5 +1,6 @@
 using FrostyKitchen.Interaction;
 using FrostyKitchen.Steps;
+using FrostyKitchen.Scenes;
 
 namespace FrostyKitchen.Tests;
 
@@ -138,5 +139,100 @@ public class IceCuttingTests
         Assert.True(jug.GetChild(1).ActiveSelf);
         host.Seconds(2);
         Assert.True(host.GetAny("Juicer/Button").GetComponent<Collider>()!.Enabled);
+    }
+
+    /// <summary>The line as it stands when the plate may be dropped: juicer in place, its and the plate's colliders on.</summary>
+    private static HeadlessHost ReadyForPlate(out IceCutting cutting)
+    {
+        var host = Line(out cutting);
+        host.GetAny("Juicer").Transform.Position = new Vector3(0, 0.36f, 0);
+        host.GetAny("Plate").Transform.Position = new Vector3(-2.79f, -1.75f, 0);
+        host.GetAny("Plate").GetChild(0).FindChild("Kiwi")!.SetActive(true);
+        cutting.gf.turnColider(host.GetAny("Juicer"), 1);
+        cutting.gf.turnColider(host.GetAny("Plate"), 1);
+        host.Frames();
+        return host;
+    }
+
+    [Fact]
+    public void The_plate_dropped_on_the_juicer_is_taken_over_once()
+    {
+        using var host = ReadyForPlate(out _);
+        var plate = host.Get("Plate");
+        host.Drag("Plate", "Juicer", 0.5);
+        Assert.Null(plate.GetComponent<PlateDrag>());
+        Assert.False(host.Get("Juicer").GetComponent<Collider>()!.Enabled);
+        Assert.Equal(1, host.World.Tweens.RunningOn(plate.Transform));
+        host.Seconds(1.6);
+        Assert.Equal(new Vector3(0.85f, 1.58f, 0), plate.Transform.Position);
+        Assert.Equal(53.42f, plate.Transform.EulerAngles.Z, 2);
+    }
+
+    [Fact]
+    public void A_jug_dropped_on_an_object_not_named_exactly_bowl_is_not_taken_over()
+    {
+        using var host = Line(out var cutting);
+        var juicer = host.GetAny("Juicer");
+        juicer.Transform.Position = new Vector3(0, 0.36f, 0);
+        var bowl = host.GetAny("bowl ");
+        bowl.Name = "bowl";
+        bowl.Transform.Position = new Vector3(-2.84f, -1.01f, 0);
+        World.Current!.Destroy(juicer.GetComponent<Collider>());
+        host.Frames();
+        cutting.gf.turnColider(bowl, 1);
+        cutting.gf.turnColider(host.GetAny("jug "), 1);
+        host.Frames();
+        host.Drag("jug ", "bowl", 0.5);
+        var jug = host.Get("jug ");
+        Assert.NotNull(jug.GetComponent<IceJuicerDrag>());
+        Assert.False(jug.GetComponent<Collider>()!.Enabled);
+        Assert.False(bowl.GetComponent<Collider>()!.Enabled);
+        host.Seconds(2);
+        Assert.Equal(new Vector3(0.775f, 0.583f, 0), host.Get("Juicer/Cap").Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void An_ingredient_from_elsewhere_turns_white_on_the_bowl_and_keeps_its_drag_tool()
+    {
+        using var host = Line(out var cutting);
+        var bowl = host.GetAny("bowl ");
+        bowl.Transform.Position = new Vector3(-2.84f, -1.01f, 0);
+        var shelf = host.World.CreateObject("Shelf", new Vector3(3, -1, 0));
+        var sugar = Scenes.Props.Container(shelf, 1, 0, 0);
+        sugar.Transform.SetParent(shelf.Transform, keepWorld: false);
+        sugar.Transform.LocalPosition = Vector3.Zero;
+        var tool = sugar.AddComponent<BowlIngredientsDrag>();
+        cutting.gf.turnColider(bowl, 1);
+        cutting.gf.objectBlink(sugar, 1);
+        host.Frames(20);
+        host.PressAt(HeadlessHost.CentreOf(sugar));
+        host.Frames();
+        host.MovePointer(HeadlessHost.CentreOf(bowl));
+        host.Frames(3);
+        Assert.False(sugar.GetComponent<Collider>()!.Enabled);
+        Assert.False(bowl.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(Color.White, sugar.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Same(tool, sugar.GetComponent<BowlIngredientsDrag>());
+        host.ReleaseAt(HeadlessHost.CentreOf(bowl));
+        host.Seconds(0.6);
+        Assert.True(Vector2.Distance(new Vector2(3, -1), sugar.Transform.Position.XY()) < 1e-3f); // glided home
+    }
+
+    [Fact]
+    public void The_whole_step_hands_over_to_the_mixing_popup()
+    {
+        using var host = ReadyForPlate(out var cutting);
+        cutting.inPlateFruits(host.GetAny("Plate").GetChild(0).FindChild("Kiwi")!);
+        host.Drag("Plate", "Juicer", 0.5);
+        Assert.True(host.RunUntil(() => host.Get("Juicer/Button").GetComponent<Collider>()!.Enabled, 8));
+        host.Tap("Juicer/Button");
+        Assert.True(host.RunUntil(() => host.Find("jug ")?.GetComponent<Collider>()?.Enabled == true, 9));
+        host.Drag("jug ", "bowl ", 0.6);
+        Assert.True(host.RunUntil(() => host.Find("Mixing Popup") is not null, 12));
+        Assert.Null(host.Find("Cutting Popup"));
+        Assert.Equal(new Vector3(-9.06f, -1.11f, 0), host.Get("bowl ").Transform.Position);
+        Assert.Equal(Vector3.One, host.Get("bowl ").GetChild(0).GetChild(3).FindChild("Kiwi")!.Transform.LocalScale);
+        Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "Pouring");
+        Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "task");
     }
 }

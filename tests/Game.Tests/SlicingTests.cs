@@ -121,3 +121,75 @@ public class SlicingTests
         Assert.Equal(ScreenOrientation.LandscapeLeft, host.World.Screen.Orientation);
     }
 }
+
+public class SlicingCutTests
+{
+    private static HeadlessHost Stage(out SlicingStage stage)
+    {
+        SlicingStage? made = null;
+        var host = GameHost.WithScenes(("Slicing", s =>
+        {
+            s.Camera();
+            s.Sound("VegeCut");
+            var canvas = s.Root("Canvas").With<Canvas>();
+            made = SlicingStageData.Build(s, s.Root("Popup"), canvas, () => { });
+            made.Spawner.tomato = made.Fruits[3];
+            made.Spawner.minDelay = made.Spawner.maxDelay = 60f; // no throws of its own
+            made.Root.SetActive(true);
+        }));
+        host.Frames();
+        stage = made!;
+        return host;
+    }
+
+    [Fact]
+    public void A_quick_swipe_through_a_piece_cuts_it_into_a_splash_and_two_halves()
+    {
+        using var host = Stage(out var stage);
+        var piece = stage.Controller.Instantiate(stage.Fruits[3], new Vector3(0, -1, 0));
+        host.Frames();
+        float y = piece.Transform.Position.Y;
+        host.Swipe(new Vector2(-4, y + 0.3f), new Vector2(4, y + 0.3f), 0.15);
+        Assert.True(piece.IsDestroyed);
+        Assert.Single(host.World.FindAll("Orange Splash"));
+        Assert.Single(host.World.FindAll("Orange Sliced"));
+        Assert.Equal(0.1f, host.Get<SpriteRenderer>("Bar").Size.Y, 4);
+        Assert.Single(host.World.Audio.PlayLog, p => p.Name == "VegeCut");
+        host.Seconds(3.1);
+        Assert.Empty(host.World.FindAll("Orange Sliced"));
+    }
+
+    [Fact]
+    public void A_piece_cut_after_the_end_still_splashes_but_the_bar_stays_full()
+    {
+        using var host = Stage(out var stage);
+        for (int i = 0; i < 38; i++) stage.Controller.barFilling();
+        host.Frames();
+        // The stage ended with a finger down: the blade stays where it is, its collider on.
+        var blade = host.Get("Blade");
+        blade.Transform.Position = new Vector3(1, 1, 0);
+        blade.GetComponent<CircleCollider>()!.Enabled = true;
+        var piece = stage.Controller.Instantiate(stage.Fruits[3], new Vector3(1, -1.5f, 0));
+        Assert.True(host.RunUntil(() => piece.IsDestroyed, 2));
+        Assert.Single(host.World.FindAll("Orange Splash"));
+        host.Frames();
+        Assert.Equal(3.68f, host.Get<SpriteRenderer>("Bar").Size.Y);
+    }
+
+    [Fact]
+    public void An_uncut_piece_falls_and_is_gone_three_seconds_after_its_throw()
+    {
+        using var host = Stage(out var stage);
+        stage.Spawner.minDelay = stage.Spawner.maxDelay = 0.5f;
+        stage.Spawner.StopAllRoutines();
+        stage.Spawner.generating();
+        host.Seconds(0.55);
+        var piece = host.World.FindAll("Orange Fruit").Single();
+        float startY = piece.Transform.Position.Y;
+        host.Seconds(0.5);
+        Assert.True(piece.Transform.Position.Y > startY + 2); // thrown up
+        stage.Spawner.isStopped = false;
+        host.Seconds(2.45);
+        Assert.True(piece.IsDestroyed);
+    }
+}

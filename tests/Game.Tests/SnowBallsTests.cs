@@ -51,14 +51,55 @@ public class SnowBallsTests
     public void The_last_ball_still_falls_when_the_bar_fills_during_the_wait()
     {
         using var host = Game(out var game);
+        var seen = new HashSet<SceneObject>();
+        void Watch(double seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60); i++)
+            {
+                host.Frames();
+                foreach (var b in host.World.FindAll("Ice Ball")) seen.Add(b);
+            }
+        }
         host.RunUntil(() => host.World.FindAll("Ice Ball").Count == 1, 3);
-        int balls = host.World.FindAll("Ice Ball").Count;
+        foreach (var b in host.World.FindAll("Ice Ball")) seen.Add(b);
+        int before = seen.Count;
         for (int i = 0; i < 10; i++) game.fillProgressBar();
+        Watch(1.05);
+        Assert.Equal(before + 1, seen.Count);
+        Watch(3);
+        Assert.Equal(before + 1, seen.Count);
+    }
+
+    private static SceneObject DropBallOnCharacter(HeadlessHost host, IceBalls game)
+    {
+        var character = host.Get("Character");
+        game.walkingCharacter!.Transform.PauseTweens();
+        return game.Instantiate(game.iceBall!, character.Transform.Position + new Vector3(0, 3, 0));
+    }
+
+    [Theory]
+    [InlineData(false, 0.368f)]
+    [InlineData(true, 3.68f)]
+    public void A_ball_that_reaches_the_child_costs_a_step_until_the_bar_is_full(bool won, float after)
+    {
+        using var host = Game(out var game);
         host.Frames();
-        host.Seconds(1.05);
-        Assert.Equal(balls + 1, host.World.FindAll("Ice Ball").Count);
-        host.Seconds(3);
-        Assert.Equal(balls + 1, host.World.FindAll("Ice Ball").Count(b => !b.IsDestroyed));
+        int breaks = won ? 10 : 2;
+        for (int i = 0; i < breaks; i++) game.fillProgressBar();
+        host.Frames();
+        var ball = DropBallOnCharacter(host, game);
+        Assert.True(host.RunUntil(() => ball.IsDestroyed, 4));
+        Assert.Equal(after, Bar(host), 4);
+        Assert.Equal(0, Cheers(host));
+    }
+
+    [Fact]
+    public void A_ball_that_reaches_the_ground_is_removed()
+    {
+        using var host = Game(out var game);
+        var ball = game.Instantiate(game.iceBall!, new Vector3(-3, 2, 0));
+        Assert.True(host.RunUntil(() => ball.IsDestroyed, 4));
+        Assert.Equal(0f, Bar(host));
     }
 
     [Fact]

@@ -400,6 +400,15 @@ public sealed partial class World : IDisposable
         if (!pendingObjectDestroys.Contains(o)) pendingObjectDestroys.Add(o);
     }
 
+    /// <summary>True when this object or one above it is to be destroyed at the end of this frame.</summary>
+    internal bool IsDestroyPending(SceneObject o)
+    {
+        if (pendingObjectDestroys.Count == 0) return false;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (pendingObjectDestroys.Contains(t.SceneObject)) return true;
+        return false;
+    }
+
     /// <summary>Removes a component at the end of this frame. It gets no further calls from now on.</summary>
     public void Destroy(Component? c)
     {

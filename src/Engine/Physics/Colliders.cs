@@ -8,10 +8,22 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector2 offset;
+
+    /// <summary>A trigger reports overlaps and pushes nothing.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; ShapeVersion++; } }
+    }
 
     /// <summary>Shift of the shape's centre in the object's local space.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set { if (offset != value) { offset = value; ShapeVersion++; } }
+    }
 
     /// <summary>World bounds (axis-aligned) of the shape as placed by the transform.</summary>
     public abstract Bounds Bounds { get; }
@@ -37,6 +49,12 @@ public abstract class Collider : Component
 
     /// <summary>Counts shape changes so that the physics layer rebuilds a shape only when needed.</summary>
     internal int ShapeVersion { get; private protected set; }
+
+    /// <summary>
+    /// What the local shape depends on, cheap to read every step: sizes that come from the picture change
+    /// without touching <see cref="ShapeVersion"/>, so the physics layer compares this instead.
+    /// </summary>
+    internal abstract ShapeKey Key { get; }
 
     /// <summary>Physics layer state for this collider; kept by <see cref="PhysicsWorld"/>.</summary>
     internal object? PhysicsHandle;
@@ -106,6 +124,16 @@ public sealed class BoxCollider : Collider
         var h = Size * 0.5f;
         return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y;
     }
+
+    internal override ShapeKey Key
+    {
+        get
+        {
+            var s = Size;
+            var c = LocalCentre;
+            return new ShapeKey(new Vector4(s.X, s.Y, c.X, c.Y), null, ShapeVersion, IsTrigger);
+        }
+    }
 }
 
 /// <summary>A circle; without a radius set it fits the object's picture.</summary>
@@ -119,7 +147,10 @@ public sealed class CircleCollider : Collider
         set { radius = value; ShapeVersion++; }
     }
 
-    public Vector2 WorldCentre => Vector2.Transform(Offset, Transform.LocalToWorld);
+    /// <summary>Centre of the circle in local space: the offset, plus the picture's centre when sized by it.</summary>
+    public Vector2 LocalCentre => Offset + (radius is null ? SpriteCentre : Vector2.Zero);
+
+    public Vector2 WorldCentre => Vector2.Transform(LocalCentre, Transform.LocalToWorld);
 
     /// <summary>The radius in world units: scaled by the larger of the object's two scales.</summary>
     public float WorldRadius
@@ -135,6 +166,15 @@ public sealed class CircleCollider : Collider
 
     protected override bool ShapeContains(Vector2 worldPoint) =>
         Vector2.DistanceSquared(worldPoint, WorldCentre) <= WorldRadius * WorldRadius;
+
+    internal override ShapeKey Key
+    {
+        get
+        {
+            var c = LocalCentre;
+            return new ShapeKey(new Vector4(Radius, c.X, c.Y, 0), null, ShapeVersion, IsTrigger);
+        }
+    }
 }
 
 /// <summary>A polygon; without points set it takes the outline of the object's picture.</summary>
@@ -183,6 +223,18 @@ public sealed class PolygonCollider : Collider
         return inside;
     }
 
+    internal override ShapeKey Key
+    {
+        get
+        {
+            if (points is not null) return new ShapeKey(new Vector4(Offset, 0, 0), points, ShapeVersion, IsTrigger);
+            // A fitted outline follows the picture and its drawn size.
+            var r = SceneObject.GetComponent<SpriteRenderer>();
+            var size = r?.Sprite is null ? Vector2.Zero : r.DrawnSize;
+            return new ShapeKey(new Vector4(Offset, size.X, size.Y), r?.Sprite, ShapeVersion, IsTrigger);
+        }
+    }
+
     private Vector2[] FittedOutline()
     {
         var sprite = SceneObject.GetComponent<SpriteRenderer>();
@@ -203,22 +255,43 @@ public enum BodyType { Dynamic, Kinematic, Static }
 public sealed class Rigidbody : Component
 {
     private BodyType type = BodyType.Dynamic;
+    private float gravityScale = 1f;
+    private float mass = 1f;
+    private bool freezeRotation;
+    private bool continuous = true;
 
     public BodyType BodyType
     {
         get => type;
-        set { type = value; World.Physics.OnBodyChanged(this); }
+        set { if (type != value) { type = value; Changed(); } }
     }
 
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => gravityScale;
+        set { if (gravityScale != value) { gravityScale = value; Changed(); } }
+    }
 
-    public float Mass { get; set; } = 1f;
+    /// <summary>Mass in kilograms, spread evenly over the body's solid shapes.</summary>
+    public float Mass
+    {
+        get => mass;
+        set { if (mass != value) { mass = value; Changed(); } }
+    }
 
     /// <summary>Keeps the body from turning.</summary>
-    public bool FreezeRotation { get; set; }
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set { if (freezeRotation != value) { freezeRotation = value; Changed(); } }
+    }
 
     /// <summary>Continuous collision checks, so a fast body cannot pass through a thin surface.</summary>
-    public bool Continuous { get; set; } = true;
+    public bool Continuous
+    {
+        get => continuous;
+        set { if (continuous != value) { continuous = value; Changed(); } }
+    }
 
     public Vector2 Velocity
     {
@@ -226,6 +299,7 @@ public sealed class Rigidbody : Component
         set => World.Physics.SetVelocity(this, value);
     }
 
+    /// <summary>Turning speed in degrees per second, counter-clockwise positive (as the transform's angles).</summary>
     public float AngularVelocity
     {
         get => World.Physics.GetAngularVelocity(this);
@@ -239,6 +313,12 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector2 position) => World.Physics.MovePosition(this, position);
 
     internal object? PhysicsHandle;
+
+    // Templates belong to no world: their settings are read when a copy is placed.
+    private void Changed()
+    {
+        if (IsAttached && SceneObject.World is { } w) w.Physics.OnBodyChanged(this);
+    }
 
     protected internal override void OnEnable() => World.Physics.OnBodyEnabled(this);
 
@@ -268,8 +348,12 @@ public sealed class Collision
 
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
+    /// <summary>Velocity of the other collider relative to the receiving one where they touch, as they met.</summary>
     public Vector2 RelativeVelocity { get; }
 
     /// <summary>A world point where the two touch.</summary>
     public Vector2 Point { get; }
 }
+
+/// <summary>What a collider's local shape was built from; a change means the physics shape is rebuilt.</summary>
+internal readonly record struct ShapeKey(Vector4 Numbers, object? Source, int Version, bool Trigger);
