@@ -148,7 +148,7 @@ public class StartUpTests
         var music = keeper.SceneObject.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
         Assert.True(music is { IsMusic: true, Loop: true, Clip: "music.ogg" });
-        Assert.InRange(music.Volume, 0.1f, 0.5f); // effects play at full volume
+        Assert.InRange(music.Volume, 0.2f, 0.7f); // effects play at full volume
         double started = music.StartedAt;
 
         // The first scene, which holds both, loaded again and again.
@@ -530,5 +530,31 @@ public class TapTargetTests
             }
         }
         Assert.NotEqual(0, checkedTargets);
+    }
+}
+
+public class CueSetTests
+{
+    [Fact]
+    public void In_the_ice_cream_kitchen_every_cheer_and_chime_has_its_sound_file_and_every_sparkle_burst_shows()
+    {
+        using var host = GameHost.Start("IceCream Popsicle");
+        host.Frames();
+        var gf = new GeneralFunctions();
+        for (int i = 0; i < 200; i++) gf.yahoo();
+        host.Frames();
+        foreach (var name in Enumerable.Range(1, 13).Select(n => "A" + n).Append("task").Append("Click"))
+        {
+            var clip = host.Get<AudioSource>(name).Clip!;
+            Assert.True(File.Exists(host.World.Resources.ClipPath(clip)), $"{name}: {clip} is missing");
+            Assert.InRange(host.World.Resources.ClipLength(clip), 0.05, 1.5);
+        }
+        for (int i = 1; i <= 4; i++)
+        {
+            var burst = host.Get<ParticleSystem>("hit" + i);
+            Assert.True(burst.PlayCount > 20, $"hit{i} played {burst.PlayCount} times");
+            Assert.True(burst.ParticleCount > 0, $"hit{i} shows nothing");
+            Assert.True(File.Exists(host.World.Resources.ArtPath(burst.Settings.Sprite!.ArtName)));
+        }
     }
 }

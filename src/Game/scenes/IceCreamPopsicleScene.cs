@@ -5,7 +5,7 @@ namespace FrostyKitchen.Scenes;
 
 /// <summary>
 /// The ice-cream line. Its steps come later; for now it is its kitchen under the line root, with the main
-/// camera under the root, a way home, and the fader.
+/// camera under the root, the cue sounds and sparkles its steps will use, a way home, and the fader.
 /// </summary>
 internal static class IceCreamPopsicleScene
 {
@@ -22,6 +22,9 @@ internal static class IceCreamPopsicleScene
         root.Child("Rack 2", 6f, 3.2f).Picture("kitchen/rack2", 1);
         root.Child("Hanger", 0f, 3.6f).Picture("kitchen/hanger", 1);
         var gf = root.Add<GeneralFunctions>();
+        // The cues every step uses: sounds and cheers by name, and the four sparkle bursts.
+        IcePopsicleScene.LineSounds(root);
+        SparkleBursts.Add(root, 0, 1f);
 
         var canvas = root.Child("Canvas").With<Canvas>(c => c.SortingOrder = 1);
         canvas.Button("Home Button", "ui/button-home", -840, 420, 220, 220, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));

@@ -13,8 +13,8 @@ public static class KeptObjects
     public const string MusicName = "Background Music";
     public const string MusicClip = "music.ogg";
 
-    /// <summary>Well below the effects (which play at full volume), so cheers and clicks stand out.</summary>
-    public const float MusicVolume = 0.35f;
+    /// <summary>Below the effects (which play at full volume, and the track is already mixed quieter), so cheers and clicks stand out.</summary>
+    public const float MusicVolume = 0.6f;
 
     /// <summary>Adds both objects through <paramref name="root"/>, which makes a top-level object by name.</summary>
     public static void Add(Func<string, SceneObject> root)
