@@ -23,6 +23,8 @@ public static class FrontEndTexts
 
     public const string NoAdverts = "Adverts on this computer: none";
 
+    public const string KeptHere = "Your choices are kept on this computer only.";
+
     public const string PrivacyTitle = "Privacy";
 
     public const string PrivacyBody =
@@ -33,7 +35,7 @@ public static class FrontEndTexts
         "network. Your advert choice is kept all the same.\n\n" +
         "The game asks for no names, photos or other personal details, and has no chat or purchases.";
 
-    public const string ConsentTitle = "Personalised adverts?";
+    public const string ConsentTitle = "Advert choice";
 
     public const string ConsentBody =
         "May adverts be picked using what is known about how the game is played? With \"No, thanks\" only " +

@@ -52,7 +52,7 @@ internal static class MainMenuScene
         var parents = canvas.Button("Parents Button", "ui/button-parents", -865, 445, 130, 130, false);
         var ring = parents.Child("Hold Ring").Inactive();
         ring.Add<Image>(i => { i.Sprite = Ui.Art("ui/hold-ring"); i.Size = new Vector2(190, 190); i.RaycastTarget = false; });
-        var hint = canvas.Label("Parents Hint", FrontEndTexts.HoldHint, -520, 445, 520, 90, 36, Color.White);
+        var hint = canvas.Label("Parents Hint", FrontEndTexts.HoldHint, -440, 445, 680, 90, 38, Color.White, TextAlign.Left);
         hint.Outline = Color.FromHex("#3A47A8");
         hint.SceneObject.SetActive(false);
         // The gate lies over the menu's buttons, below the two popups.

@@ -42,8 +42,9 @@ internal static class ParentsScene
         panel.Label("Adverts", FrontEndTexts.NoAdverts, 0, 150, 1100, 56, 38, Ui.Body);
         panel.Label("Consent State", ConcentAndPolicy.ConsentStatus(s.World.Settings), 0, 95, 1100, 56, 38, Ui.Body)
             .SceneObject.Add<ConsentStatusLabel>();
-        panel.Button("Privacy Button", "ui/button-wide", 0, -50, 460, 130, true, consent.ShowPrivacy).Caption("Privacy");
-        panel.Button("Advert Choice Button", "ui/button-wide", 0, -210, 460, 130, true, consent.ShowConsent).Caption("Advert choice");
+        panel.Button("Privacy Button", "ui/button-wide", 0, -30, 460, 130, true, consent.ShowPrivacy).Caption("Privacy");
+        panel.Button("Advert Choice Button", "ui/button-wide", 0, -185, 460, 130, true, consent.ShowConsent).Caption("Advert choice");
+        panel.Label("Kept Here", FrontEndTexts.KeptHere, 0, -325, 1100, 50, 32, Ui.Body);
 
         var privacy = canvas.Child("Privacy Panel").Inactive();
         privacy.Blocker();
@@ -56,7 +57,7 @@ internal static class ParentsScene
         choice.Blocker();
         choice.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
         choice.Label("Title", FrontEndTexts.ConsentTitle, 0, 240, 1100, 90, 64, Ui.Title);
-        choice.Label("Text", FrontEndTexts.ConsentBody, 0, 40, 1100, 260, 38, Ui.Body);
+        choice.Label("Text", FrontEndTexts.ConsentBody, 0, 50, 1100, 260, 40, Ui.Body);
         choice.Button("Accept Button", "ui/button-wide-green", -260, -240, 460, 130, true, consent.Accept).Caption("Yes, please");
         choice.Button("Decline Button", "ui/button-wide-red", 260, -240, 460, 130, true, consent.Decline).Caption("No, thanks");
 
