@@ -46,10 +46,15 @@ internal sealed class FakeAdvert : IAdvert
 public class StartUpTests
 {
     [Fact]
-    public void The_splash_fades_and_is_gone_two_seconds_after_start()
+    public void The_splash_opens_covered_fades_and_is_gone_two_seconds_after_start()
     {
         using var host = GameHost.Start("Splash");
-        host.Seconds(1.9);
+        host.Frames();
+        Assert.True(host.World.OverlayDraws.Single().Tint.A > 0.8f);
+        host.Seconds(0.2);
+        Assert.Equal(0f, host.World.OverlayDraws.Single().Tint.A);
+        Assert.Equal(ScreenFader.DefaultFadingSpeed, ScreenFader.instance!.FadingSpeed); // back to its own speed for the change
+        host.Seconds(1.7 - 1 / 60.0);
         var sprite = host.Get("Splash").GetComponent<SpriteRenderer>()!;
         Assert.InRange(sprite.Color.A, 0.0001f, 0.1f);
         host.Seconds(0.1);
@@ -76,6 +81,20 @@ public class StartUpTests
         while (host.World.Scenes.Loaded[0].Name == "Splash" && more < 400) { host.Frames(); more++; }
         Assert.Equal(1, ad.Shown);
         Assert.Equal(48, more); // the fader's 0.8 s of real time
+        Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
+    }
+
+    [Fact]
+    public void Without_any_fader_the_full_bar_still_changes_scene_after_the_usual_wait()
+    {
+        using var host = GameHost.Start("Splash");
+        host.World.DestroyImmediate(host.Get("Fader"));
+        ScreenFader.instance = null;
+        var bar = host.Get<LoadingBar>("Loading");
+        Assert.True(host.RunUntil(() => !bar.checkLoading, 10));
+        host.Frames(47);
+        Assert.Equal("Splash", host.World.Scenes.Loaded[0].Name);
+        host.Frames(1);
         Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
     }
 
