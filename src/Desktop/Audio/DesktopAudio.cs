@@ -1,0 +1,319 @@
+using Engine;
+using Microsoft.Xna.Framework.Audio;
+using NVorbis;
+
+namespace FrostyKitchen.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's audio sources through MonoGame's OpenAL: effects as sound effects (WAV, or Ogg
+/// decoded whole), at most a few at once of the same clip; music streamed from Ogg Vorbis and looped
+/// without a gap, one track at a time.
+/// </summary>
+internal sealed class DesktopAudio : IAudioOutput
+{
+    /// <summary>Copies of one effect that may sound together; a further play stops the oldest.</summary>
+    public const int MaxPerClip = 4;
+
+    private readonly Resources resources;
+    private readonly Log log;
+    private readonly Dictionary<string, SoundEffect?> effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, List<SoundEffectInstance>> bySource = new();
+    private readonly Dictionary<string, List<(AudioSource Source, SoundEffectInstance Instance)>> byClip = new(StringComparer.Ordinal);
+    private MusicStream? music;
+    private bool paused;
+
+    private DesktopAudio(Resources resources, Log log)
+    {
+        this.resources = resources;
+        this.log = log;
+    }
+
+    /// <summary>The output, or empty when the machine has no sound device (one line is logged and the game runs silent).</summary>
+    public static DesktopAudio? TryCreate(Resources resources, Log log)
+    {
+        try
+        {
+            SoundEffect.Initialize();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException)
+        {
+            log.Info($"no sound device ({e.Message.Trim()}): the game runs silent");
+            return null;
+        }
+        return new DesktopAudio(resources, log);
+    }
+
+    /// <summary>The music track playing now, if any (for tests).</summary>
+    public string? MusicClip => music?.Clip;
+
+    public void Play(AudioSource source)
+    {
+        if (source.Clip is not { } clip) return;
+        if (source.IsMusic)
+        {
+            PlayMusic(source, clip);
+            return;
+        }
+        var effect = Load(clip);
+        if (effect is null) return;
+        StopInstances(source);
+        var list = ClipList(clip);
+        list.RemoveAll(static e => e.Instance.IsDisposed || e.Instance.State == SoundState.Stopped);
+        while (list.Count >= MaxPerClip)
+        {
+            var oldest = list[0];
+            list.RemoveAt(0);
+            oldest.Instance.Stop();
+            bySource.GetValueOrDefault(oldest.Source)?.Remove(oldest.Instance);
+        }
+        var instance = effect.CreateInstance();
+        instance.Volume = source.Volume;
+        instance.IsLooped = source.Loop;
+        instance.Play();
+        if (paused) instance.Pause();
+        list.Add((source, instance));
+        if (!bySource.TryGetValue(source, out var own)) bySource[source] = own = new List<SoundEffectInstance>(1);
+        own.Add(instance);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (music?.Source == source)
+        {
+            music.Dispose();
+            music = null;
+            return;
+        }
+        StopInstances(source);
+    }
+
+    public void Update(AudioSource source)
+    {
+        if (music?.Source == source)
+        {
+            music.Volume = source.Volume;
+            return;
+        }
+        if (!bySource.TryGetValue(source, out var list)) return;
+        foreach (var i in list)
+        {
+            if (i.IsDisposed) continue;
+            i.Volume = source.Volume;
+        }
+    }
+
+    public void SetPaused(bool pause)
+    {
+        if (paused == pause) return;
+        paused = pause;
+        foreach (var list in bySource.Values)
+        {
+            foreach (var i in list)
+            {
+                if (i.IsDisposed) continue;
+                if (pause && i.State == SoundState.Playing) i.Pause();
+                else if (!pause && i.State == SoundState.Paused) i.Resume();
+            }
+        }
+        music?.SetPaused(pause);
+    }
+
+    // Master volume covers every instance, the music stream included.
+    public void SetMuted(bool muted) => SoundEffect.MasterVolume = muted ? 0f : 1f;
+
+    private void PlayMusic(AudioSource source, string clip)
+    {
+        music?.Dispose();
+        music = null;
+        try
+        {
+            music = clip.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)
+                ? MusicStream.Ogg(source, clip, resources.ClipPath(clip))
+                : MusicStream.Looped(source, clip, Load(clip));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            log.Warn($"music {clip} cannot be played: {e.Message}");
+            return;
+        }
+        if (music is null) return;
+        music.Volume = source.Volume;
+        music.Start();
+        if (paused) music.SetPaused(true);
+    }
+
+    private List<(AudioSource Source, SoundEffectInstance Instance)> ClipList(string clip)
+    {
+        if (!byClip.TryGetValue(clip, out var list)) byClip[clip] = list = new();
+        return list;
+    }
+
+    private void StopInstances(AudioSource source)
+    {
+        if (!bySource.TryGetValue(source, out var list)) return;
+        foreach (var i in list)
+        {
+            if (i.IsDisposed) continue;
+            i.Stop();
+            i.Dispose();
+        }
+        list.Clear();
+        bySource.Remove(source);
+    }
+
+    private SoundEffect? Load(string clip)
+    {
+        if (effects.TryGetValue(clip, out var e)) return e;
+        string path = resources.ClipPath(clip);
+        try
+        {
+            if (clip.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+            {
+                using var reader = new VorbisReader(path);
+                var pcm = Decode(reader, (int)Math.Min(reader.TotalSamples * reader.Channels, int.MaxValue / 4));
+                e = new SoundEffect(pcm, reader.SampleRate, reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+            }
+            else
+            {
+                using var stream = File.OpenRead(path);
+                e = SoundEffect.FromStream(stream);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException
+                                       or NotSupportedException or InvalidOperationException)
+        {
+            log.Warn($"sound {clip} cannot be played: {ex.Message}");
+            e = null;
+        }
+        effects[clip] = e;
+        return e;
+    }
+
+    private static byte[] Decode(VorbisReader reader, int samples)
+    {
+        var floats = new float[Math.Max(samples, 0)];
+        int read = 0, n;
+        while (read < floats.Length && (n = reader.ReadSamples(floats, read, floats.Length - read)) > 0) read += n;
+        return ToPcm16(floats, read);
+    }
+
+    internal static byte[] ToPcm16(float[] samples, int count)
+    {
+        var bytes = new byte[count * 2];
+        for (int i = 0; i < count; i++)
+        {
+            short v = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
+            bytes[2 * i] = (byte)v;
+            bytes[2 * i + 1] = (byte)(v >> 8);
+        }
+        return bytes;
+    }
+
+    public void Dispose()
+    {
+        music?.Dispose();
+        music = null;
+        foreach (var list in bySource.Values)
+            foreach (var i in list)
+                if (!i.IsDisposed) i.Dispose();
+        bySource.Clear();
+        byClip.Clear();
+        foreach (var e in effects.Values) e?.Dispose();
+        effects.Clear();
+    }
+
+    /// <summary>One music track: an Ogg stream refilled as it plays and wound back at its end, or a looped effect.</summary>
+    private sealed class MusicStream : IDisposable
+    {
+        private const int BufferMilliseconds = 200;
+
+        private readonly VorbisReader? reader;
+        private readonly DynamicSoundEffectInstance? stream;
+        private readonly SoundEffectInstance? looped;
+        private readonly float[]? floats;
+
+        private MusicStream(AudioSource source, string clip, VorbisReader? reader, SoundEffectInstance? looped)
+        {
+            Source = source;
+            Clip = clip;
+            this.reader = reader;
+            this.looped = looped;
+            if (reader is not null)
+            {
+                var channels = reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo;
+                stream = new DynamicSoundEffectInstance(reader.SampleRate, channels);
+                floats = new float[reader.SampleRate * reader.Channels * BufferMilliseconds / 1000];
+                stream.BufferNeeded += (_, _) => Refill();
+            }
+        }
+
+        public AudioSource Source { get; }
+        public string Clip { get; }
+
+        public float Volume
+        {
+            set
+            {
+                if (stream is not null) stream.Volume = value;
+                if (looped is not null) looped.Volume = value;
+            }
+        }
+
+        public static MusicStream Ogg(AudioSource source, string clip, string path) =>
+            new(source, clip, new VorbisReader(path), null);
+
+        public static MusicStream? Looped(AudioSource source, string clip, SoundEffect? effect)
+        {
+            if (effect is null) return null;
+            var i = effect.CreateInstance();
+            i.IsLooped = true;
+            return new MusicStream(source, clip, null, i);
+        }
+
+        public void Start()
+        {
+            if (stream is not null)
+            {
+                for (int i = 0; i < 3; i++) Refill();
+                stream.Play();
+            }
+            looped?.Play();
+        }
+
+        public void SetPaused(bool pause)
+        {
+            SoundEffectInstance? i = (SoundEffectInstance?)stream ?? looped;
+            if (i is null) return;
+            if (pause && i.State == SoundState.Playing) i.Pause();
+            else if (!pause && i.State == SoundState.Paused) i.Resume();
+        }
+
+        // The end of the track runs straight into its start: the loop has no gap.
+        private void Refill()
+        {
+            if (reader is null || stream is null || stream.IsDisposed) return;
+            int filled = 0;
+            while (filled < floats!.Length)
+            {
+                int n = reader.ReadSamples(floats, filled, floats.Length - filled);
+                if (n > 0)
+                {
+                    filled += n;
+                    continue;
+                }
+                if (reader.SamplePosition == 0) break;
+                reader.SamplePosition = 0;
+            }
+            if (filled > 0) stream.SubmitBuffer(ToPcm16(floats, filled));
+        }
+
+        public void Dispose()
+        {
+            stream?.Stop();
+            stream?.Dispose();
+            looped?.Stop();
+            looped?.Dispose();
+            reader?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Engine;
+using Engine.Hosting;
+
+namespace FrostyKitchen.Desktop;
+
+/// <summary>
+/// The executable's whole run: the command line, the folders, then either the headless loop or the
+/// window. Tests call <see cref="Run"/> with their own game definition.
+/// </summary>
+public static class HostProgram
+{
+    public const string AppFolder = "frosty-kitchen";
+    public const string NoDisplay = "no display found: run with --headless, or start an X server";
+
+    /// <summary>Extra set-up a test gives the window host (its content folder, a cache folder).</summary>
+    public sealed record Extras
+    {
+        public string? ContentRoot { get; init; }
+        public string? CacheFolder { get; init; }
+
+        /// <summary>No sound device at all (tests that only look at the picture).</summary>
+        public bool Silent { get; init; }
+    }
+
+    public static string VersionText =>
+        typeof(HostProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(HostProgram).Assembly.GetName().Version?.ToString() ?? "0";
+
+    public static int Run(IReadOnlyList<string> args, GameDefinition game, TextWriter? stdout = null, TextWriter? stderr = null,
+        Extras? extras = null)
+    {
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        extras ??= new Extras();
+        HostOptions o;
+        try
+        {
+            o = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        if (o.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (o.Version)
+        {
+            stdout.WriteLine($"{game.Title} {VersionText}");
+            return 0;
+        }
+
+        var folders = UserFolders.ForThisMachine();
+        string settings = Path.GetFullPath(o.SettingsDir ?? folders.Config(AppFolder));
+        RunScript? script = null;
+        try
+        {
+            Directory.CreateDirectory(settings);
+            if (o.ScriptPath is { } sp)
+            {
+                if (!File.Exists(sp)) throw new CommandLineException($"the script {sp} does not exist");
+                script = RunScript.Load(sp);
+            }
+            CheckFolderOf("--dump", o.DumpPath);
+            CheckFolderOf("--screenshot", o.ScreenshotPath);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        catch (ScriptSyntaxException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"cannot use the settings folder {settings}: {e.Message}");
+            return 2;
+        }
+
+        if (!o.Headless && !DisplayAvailable())
+        {
+            stderr.WriteLine(NoDisplay);
+            return 2;
+        }
+
+        ulong seed = o.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
+        var (w, h) = o.Size ?? (1920, 1080);
+        var sessionOptions = new SessionOptions
+        {
+            Seed = seed,
+            SettingsFolder = settings,
+            ContentRoot = extras.ContentRoot,
+            Scene = o.Scene,
+            Seconds = o.Seconds,
+            TraceWriter = o.Trace ? stdout : null,
+            Script = script,
+            EndWhenScriptCompletes = o.Headless && o.Seconds is null,
+            DumpPath = o.DumpPath,
+            Mute = o.Mute,
+            ScreenWidth = w,
+            ScreenHeight = h,
+            ErrorOutput = stderr,
+        };
+
+        GameSession session;
+        try
+        {
+            session = new GameSession(game, sessionOptions);
+        }
+        catch (SessionSetupException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        using (session)
+        {
+            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}");
+            return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
+        }
+    }
+
+    // Kept apart so that a headless run never loads the window code.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunWindow(GameSession session, HostOptions o, Extras extras, UserFolders folders, TextWriter stderr)
+    {
+        var cache = extras.CacheFolder ?? folders.Cache(AppFolder);
+        return DesktopWindow.Run(session, o, cache, extras.Silent, stderr);
+    }
+
+    private static void CheckFolderOf(string option, string? file)
+    {
+        if (file is null) return;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (dir is not null && !Directory.Exists(dir)) throw new CommandLineException($"{option}: the folder {dir} does not exist");
+    }
+
+    /// <summary>On Linux and the BSDs a window needs an X server or a Wayland compositor named in the environment.</summary>
+    internal static bool DisplayAvailable()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using Engine;
+
+namespace FrostyKitchen.Desktop;
+
+/// <summary>Opens web links the game asks for in the user's browser; nothing else is opened.</summary>
+internal static class LinkOpener
+{
+    /// <summary>Only http and https links, and only well-formed ones, may leave the game.</summary>
+    public static bool IsAllowed(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    public static void Open(string url, Log log)
+    {
+        if (!IsAllowed(url))
+        {
+            log.Warn($"not opening \"{url}\": only http and https links are opened");
+            return;
+        }
+        // An argument list, never a shell: the link cannot be read as a command.
+        var start = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows())
+        {
+            start.FileName = "rundll32";
+            start.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        start.ArgumentList.Add(new Uri(url).AbsoluteUri);
+        try
+        {
+            using var p = Process.Start(start);
+            log.Info($"opened {url}");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warn($"cannot open {url}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,259 @@
+namespace Engine.Hosting;
+
+/// <summary>What a host runs: how to set a world up as the game, and how to start it at a scene.</summary>
+public sealed record GameDefinition(string Title, Action<World> Setup, Action<World, string?> Start, string FirstScene);
+
+/// <summary>How one run of a host is set up (from the command line, or by a test).</summary>
+public sealed class SessionOptions
+{
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Folder of the settings and the log; empty keeps settings in memory only.</summary>
+    public string? SettingsFolder { get; init; }
+
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The scene to start at; empty starts at the game's first.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Ends the run after this many seconds of game time (whole frames of 1/60 s).</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Where the engine's trace goes, one JSON line per event; empty leaves it off.</summary>
+    public TextWriter? TraceWriter { get; init; }
+
+    public RunScript? Script { get; init; }
+
+    /// <summary>End the run once the script has completed (a headless run with no time limit).</summary>
+    public bool EndWhenScriptCompletes { get; init; }
+
+    /// <summary>Where the object tree is written at the end of the run.</summary>
+    public string? DumpPath { get; init; }
+
+    /// <summary>Silence for this run only; the kept setting is not changed.</summary>
+    public bool Mute { get; init; }
+
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+
+    public bool LogToStandardError { get; init; } = true;
+
+    /// <summary>Where the run's own failure lines go (a failed script).</summary>
+    public TextWriter? ErrorOutput { get; init; }
+}
+
+/// <summary>A run that cannot start as asked (an unknown scene): one line for the user.</summary>
+public sealed class SessionSetupException(string message) : Exception(message);
+
+/// <summary>
+/// One run of the game, shared by the window and the headless host: the world, the script played into
+/// it, the end conditions, the sound and full-screen switches kept in the settings, and the dump at the
+/// end. A host calls, per frame: <see cref="BeginFrame"/>, <see cref="UpdateWorld"/>, then (after drawing
+/// the scene) <see cref="RunOverlayPass"/> and <see cref="EndFrame"/>, until <see cref="IsOver"/>.
+/// </summary>
+public sealed class GameSession : IHostKeys, IDisposable
+{
+    public const string MutedKey = "SoundMuted";
+    public const string FullScreenKey = "FullScreen";
+    public const string FontFileKey = "FontFile";
+
+    private readonly GameDefinition game;
+    private readonly SessionOptions options;
+    private readonly ScriptPlayer? script;
+    private readonly long lastFrame;
+    private bool lastMuted;
+    private bool finished;
+
+    public GameSession(GameDefinition game, SessionOptions options)
+    {
+        this.game = game;
+        this.options = options;
+        World = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            SettingsFolder = options.SettingsFolder,
+            LogToStandardError = options.LogToStandardError,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            ContentRoot = options.ContentRoot,
+        });
+        World.Current = World;
+        World.Trace.Writer = options.TraceWriter;
+        game.Setup(World);
+
+        string scene = options.Scene ?? game.FirstScene;
+        if (!World.Scenes.Registry.Contains(scene))
+        {
+            World.Dispose();
+            throw new SessionSetupException(
+                $"no scene named \"{scene}\" (the scenes are: {string.Join(", ", World.Scenes.Registry.Names.Order(StringComparer.Ordinal))})");
+        }
+        StartScene = scene;
+
+        lastMuted = options.Mute || World.Settings.GetInt(MutedKey) == 1;
+        World.Audio.Muted = lastMuted;
+        if (options.Seconds is { } s) lastFrame = Math.Max(1, (long)Math.Ceiling(s / Time.FixedFrame - 1e-6));
+        if (options.Script is not null) script = new ScriptPlayer(options.Script, World, this);
+    }
+
+    public World World { get; }
+
+    public GameDefinition Game => game;
+
+    public string StartScene { get; }
+
+    public ScriptPlayer? Script => script;
+
+    public bool IsOver { get; private set; }
+
+    /// <summary>0 for a run that ended as planned, 1 for a script that could not go on.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Why the run ended, for the log.</summary>
+    public string? EndReason { get; private set; }
+
+    /// <summary>Whether the player last chose full screen (kept in the settings).</summary>
+    public bool FullScreenSetting => World.Settings.GetInt(FullScreenKey) == 1;
+
+    /// <summary>Raised when full screen is switched (by the key, or a script); the window host follows it.</summary>
+    public event Action<bool>? FullScreenChanged;
+
+    /// <summary>Loads the first scene. The host attaches its sound output before this, so the first scene's music plays.</summary>
+    public void Start()
+    {
+        World.Current = World;
+        game.Start(World, StartScene);
+    }
+
+    /// <summary>Before a frame: the script injects this frame's input, or ends the run.</summary>
+    public void BeginFrame()
+    {
+        if (IsOver || script is null) return;
+        script.BeforeFrame();
+        if (script.State == ScriptState.Failed) End(1, script.Failure!);
+        else if (script.State == ScriptState.Completed && options.EndWhenScriptCompletes) End(0, "the script completed");
+    }
+
+    /// <summary>Every phase of the frame up to drawing.</summary>
+    public void UpdateWorld()
+    {
+        if (IsOver) return;
+        World.Update(Time.FixedFrame);
+        SyncMute();
+    }
+
+    /// <summary>The overlay pass, after the host drew the scene.</summary>
+    public void RunOverlayPass()
+    {
+        if (!IsOver) World.RunOverlayPass();
+    }
+
+    /// <summary>After the frame: the time limit and the game's own quit.</summary>
+    public void EndFrame()
+    {
+        if (IsOver) return;
+        if (World.Application.QuitRequested) End(0, "the game quit");
+        else if (lastFrame > 0 && World.Time.FrameCount >= lastFrame) End(0, $"{options.Seconds} s of game time ran");
+    }
+
+    /// <summary>One whole frame without drawing.</summary>
+    public void Frame()
+    {
+        BeginFrame();
+        if (IsOver) return;
+        UpdateWorld();
+        RunOverlayPass();
+        EndFrame();
+    }
+
+    /// <summary>Runs frames as fast as the machine allows until the run is over; returns the exit code.</summary>
+    public int RunHeadless()
+    {
+        Start();
+        while (!IsOver) Frame();
+        return Finish();
+    }
+
+    /// <summary>The window was closed (or the host stops for another reason).</summary>
+    public void Stop(string reason)
+    {
+        if (!IsOver) End(0, reason);
+    }
+
+    /// <summary>Ends the run: a script still playing fails, settings are written, the tree is dumped. Returns the exit code.</summary>
+    public int Finish()
+    {
+        if (finished) return ExitCode;
+        finished = true;
+        if (!IsOver) End(0, "the host stopped");
+        World.Settings.SaveIfChanged();
+        if (options.DumpPath is { } dump)
+        {
+            try
+            {
+                SceneDump.Write(World, dump);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Report($"cannot write the dump {dump}: {e.Message}");
+                ExitCode = 2;
+            }
+        }
+        return ExitCode;
+    }
+
+    private void End(int code, string reason)
+    {
+        IsOver = true;
+        EndReason = reason;
+        ExitCode = code;
+        if (script is { State: ScriptState.Running })
+        {
+            // Checks left at the end of the script need no frame: they still count. A command that needs one fails.
+            script.BeforeFrame();
+            script.RunEnded();
+            if (script.State == ScriptState.Failed)
+            {
+                ExitCode = 1;
+                reason = script.Failure!;
+            }
+        }
+        if (ExitCode != 0) Report(reason);
+        World.Log.Info($"the run ended: {reason}");
+    }
+
+    private void Report(string line) => (options.ErrorOutput ?? Console.Error).WriteLine(line);
+
+    // ---- The host's switches -------------------------------------------------------------------
+
+    /// <summary>All sound off or on again; the choice is kept.</summary>
+    public void ToggleMute()
+    {
+        World.Audio.Muted = !World.Audio.Muted;
+        SyncMute();
+    }
+
+    public void ToggleFullScreen() => SetFullScreen(!FullScreenSetting);
+
+    public void SetFullScreen(bool on)
+    {
+        World.Settings.SetInt(FullScreenKey, on ? 1 : 0);
+        FullScreenChanged?.Invoke(on);
+    }
+
+    // The game may switch sound itself (a button on its menu): whoever changed it, the choice is kept.
+    private void SyncMute()
+    {
+        bool muted = World.Audio.Muted;
+        if (muted == lastMuted) return;
+        lastMuted = muted;
+        World.Settings.SetInt(MutedKey, muted ? 1 : 0);
+    }
+
+    public void Dispose()
+    {
+        Finish();
+        World.Dispose();
+        if (World.Current == World) World.Current = null;
+    }
+}

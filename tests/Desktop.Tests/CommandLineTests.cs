@@ -1,0 +1,82 @@
+using System.Text.Json;
+
+namespace Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option --bogus (see --help)")]
+    [InlineData("extra", "unexpected argument \"extra\"")]
+    [InlineData("--size 12x", "--size takes WIDTHxHEIGHT")]
+    [InlineData("--size 100x100", "--size 100x100 is out of range")]
+    [InlineData("--seed -3", "--seed takes a whole number")]
+    [InlineData("--seconds", "--seconds needs a value")]
+    [InlineData("--seconds soon", "--seconds takes a number of seconds")]
+    [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot both be given")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
+    [InlineData("--headless --help=yes", "--help takes no value")]
+    [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Scatter, Showcase)")]
+    [InlineData("--headless --script /no/such/script.txt", "the script /no/such/script.txt does not exist")]
+    [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
+    public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)
+    {
+        var r = Runs.InProcess($"{args} --settings-dir {Runs.TempFolder()}");
+
+        Assert.Equal(2, r.Code);
+        var line = Assert.Single(r.ErrLines);
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain("   at ", r.Err);
+        Assert.Equal("", r.Out);
+    }
+
+    [Theory]
+    [InlineData("--help", "--script FILE")]
+    [InlineData("--version", "Fixture 0.1.0")]
+    public void Help_and_version_print_and_exit_0(string args, string expected)
+    {
+        var r = Runs.InProcess(args);
+
+        Assert.Equal(0, r.Code);
+        Assert.Contains(expected, r.Out);
+        Assert.Equal("", r.Err);
+    }
+
+    [Theory]
+    [InlineData("jump 3", 2, "jump 3: unknown command")]
+    [InlineData("tap \"Start", 2, "missing its closing quote")]
+    [InlineData("wait soon", 2, "wait soon: \"soon\" is not a number of seconds")]
+    [InlineData("key space", 2, "key space: takes one of: back, mute, fullscreen")]
+    [InlineData("swipe 1 2 3", 2, "takes X1 Y1 X2 Y2")]
+    public void A_script_that_cannot_be_read_stops_the_run_before_it_starts(string command, int line, string expected)
+    {
+        var script = Runs.Script($"# first line is a comment\n{command}\n");
+        var r = Runs.InProcess($"--headless --settings-dir {Runs.TempFolder()} --script {script}");
+
+        Assert.Equal(2, r.Code);
+        Assert.Equal($"script.txt line {line}: ", Assert.Single(r.ErrLines)[..($"script.txt line {line}: ".Length)]);
+        Assert.Contains(expected, r.Err);
+    }
+
+    [Fact]
+    public void The_game_executable_without_a_display_says_so_in_one_line_and_exits_2()
+    {
+        var r = Runs.Program(Runs.Game, new[] { "--settings-dir", Runs.TempFolder() },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, r.Code);
+        Assert.Equal("no display found: run with --headless, or start an X server", Assert.Single(r.ErrLines));
+    }
+
+    [Fact]
+    public void The_game_executable_runs_headless_and_traces_its_first_scene()
+    {
+        var r = Runs.Program(Runs.Game, new[] { "--headless", "--seconds", "0.5", "--trace", "--seed", "5", "--settings-dir", Runs.TempFolder() },
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(0, r.Code);
+        var events = r.OutLines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var loaded = events.First(e => e.GetProperty("event").GetString() == "scene-loaded");
+        Assert.Equal("Splash", loaded.GetProperty("scene").GetString());
+        Assert.Equal(0, loaded.GetProperty("frame").GetInt64());
+    }
+}

@@ -1,0 +1,96 @@
+using FrostyKitchen.Desktop;
+using FrostyKitchen.Desktop.Rendering;
+
+namespace Desktop.Tests;
+
+public class PlatformTests
+{
+    [Theory]
+    [InlineData(DesktopPlatform.Linux, "", "", "/home/kid/.config/frosty-kitchen", "/home/kid/.cache/frosty-kitchen")]
+    [InlineData(DesktopPlatform.Linux, "/xdg/config", "/xdg/cache", "/xdg/config/frosty-kitchen", "/xdg/cache/frosty-kitchen")]
+    [InlineData(DesktopPlatform.Linux, "relative/config", "relative/cache", "/home/kid/.config/frosty-kitchen", "/home/kid/.cache/frosty-kitchen")]
+    [InlineData(DesktopPlatform.MacOS, "/xdg/config", "", "/home/kid/Library/Application Support/frosty-kitchen", "/home/kid/Library/Caches/frosty-kitchen")]
+    [InlineData(DesktopPlatform.Windows, @"C:\Users\kid\AppData\Roaming", @"C:\Users\kid\AppData\Local",
+        @"C:\Users\kid\AppData\Roaming/frosty-kitchen", @"C:\Users\kid\AppData\Local/frosty-kitchen/cache")]
+    public void Settings_and_cache_folders_follow_each_platform(DesktopPlatform platform, string config, string cache,
+        string expectedConfig, string expectedCache)
+    {
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_CONFIG_HOME"] = config,
+            ["XDG_CACHE_HOME"] = cache,
+            ["APPDATA"] = config,
+            ["LOCALAPPDATA"] = cache,
+        };
+        var folders = new UserFolders(platform, k => env.GetValueOrDefault(k), "/home/kid");
+
+        Assert.Equal(expectedConfig, folders.Config("frosty-kitchen"));
+        Assert.Equal(expectedCache, folders.Cache("frosty-kitchen"));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/parents", true)]
+    [InlineData("http://example.org/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("example.org; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void Only_web_links_are_opened(string url, bool allowed) => Assert.Equal(allowed, LinkOpener.IsAllowed(url));
+
+    [Fact]
+    public void The_font_is_the_configured_one_else_the_first_family_found()
+    {
+        var root = Runs.TempFolder();
+        void Touch(string rel)
+        {
+            var p = Path.Combine(root, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(p)!);
+            File.WriteAllText(p, "");
+        }
+        Touch("truetype/noto/NotoSans-Regular.ttf");
+        Touch("truetype/liberation/LiberationSans-Regular.ttf");
+        Touch("other/Comic.ttf");
+        var warnings = new List<string>();
+
+        Assert.EndsWith("LiberationSans-Regular.ttf", FontLocator.Find(null, new[] { root }));
+        Touch("truetype/dejavu/DejaVuSans.ttf");
+        Assert.EndsWith("DejaVuSans.ttf", FontLocator.Find("", new[] { root }));
+        Touch("truetype/dejavu/DejaVuSans-Bold.ttf");
+        Assert.EndsWith("DejaVuSans-Bold.ttf", FontLocator.Find(null, new[] { root }));
+
+        var chosen = Path.Combine(root, "other/Comic.ttf");
+        Assert.Equal(chosen, FontLocator.Find(chosen, new[] { root }, warnings.Add));
+        Assert.EndsWith("DejaVuSans-Bold.ttf", FontLocator.Find("/no/such.ttf", new[] { root }, warnings.Add));
+        Assert.Contains("/no/such.ttf", Assert.Single(warnings));
+
+        Assert.Null(FontLocator.Find(null, new[] { Path.Combine(root, "other") }));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 4)]          // tiny pictures get a few pixels
+    [InlineData(1f, 100f, 108)]      // 100 px rounds up to the next quarter octave (2^6.75)
+    [InlineData(1f, 107f, 108)]
+    [InlineData(2f, 100f, 215)]
+    [InlineData(1f, 5000f, 2048)]    // capped
+    public void Picture_sizes_come_in_quarter_octave_steps(float worldSize, float pixelsPerUnit, int side) =>
+        Assert.Equal(side, PictureCache.SideFor(new Vector2(worldSize, worldSize / 2), pixelsPerUnit));
+
+    [Fact]
+    public void A_picture_growing_from_nothing_needs_few_rasters()
+    {
+        var sides = new HashSet<int>();
+        for (float s = 0.01f; s <= 1f; s += 0.01f) sides.Add(PictureCache.SideFor(new Vector2(3, 2), 72 * s));
+        Assert.InRange(sides.Count, 2, 24);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(1280, 800, 1152, 648)]
+    [InlineData(1024, 600, 921, 518)]
+    public void The_window_opens_at_1280_by_720_or_smaller_on_a_small_screen(int screenW, int screenH, int w, int h)
+    {
+        var size = DesktopWindow.FitDefault(screenW, screenH);
+        Assert.Equal((w, h), (size.X, size.Y));
+    }
+}

@@ -1,0 +1,92 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// What the host plays, recorded by OpenAL Soft's wave writer instead of a sound card: the looping music
+/// track and an effect, and nothing at all when muted.
+/// </summary>
+[Collection("Windows")]
+public class SoundTests
+{
+    private static float[] Record(string extra)
+    {
+        var dir = Runs.TempFolder();
+        var wav = Path.Combine(dir, "out.wav");
+        var conf = Path.Combine(dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var args = new List<string> { "--scene", "Music", "--seconds", "2.5", "--settings-dir", dir };
+        args.AddRange(extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var r = Runs.Program(Runs.Fixture, args, new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = null });
+        Assert.True(r.Code == 0, r.Err);
+        return ReadWav(File.ReadAllBytes(wav), out _);
+    }
+
+    /// <summary>Loudness (RMS) of each tenth of a second.</summary>
+    private static double[] Loudness(float[] mono, int rate)
+    {
+        int step = rate / 10;
+        var list = new List<double>();
+        for (int i = 0; i + step <= mono.Length; i += step)
+        {
+            double sum = 0;
+            for (int k = i; k < i + step; k++) sum += mono[k] * mono[k];
+            list.Add(Math.Sqrt(sum / step));
+        }
+        return list.ToArray();
+    }
+
+    [WindowFact]
+    public void The_music_loops_without_stopping_and_muting_silences_everything()
+    {
+        var playing = Record("");
+        var loud = Loudness(playing, Rate);
+        // The track is one second long: after the first loop it still sounds, tenth after tenth.
+        Assert.True(loud.Length >= 20, $"only {loud.Length / 10.0} s recorded");
+        var middle = loud.Skip(3).Take(loud.Length - 8).ToArray();
+        Assert.All(middle, l => Assert.True(l > 0.05, $"a silent tenth in the music: {string.Join(", ", middle.Select(v => v.ToString("0.00")))}"));
+
+        var muted = Record("--mute");
+        Assert.All(muted, s => Assert.Equal(0f, s, 3));
+    }
+
+    private static int Rate = 44100;
+
+    // A 16-bit or float PCM WAV, mixed down to mono.
+    private static float[] ReadWav(byte[] data, out int channels)
+    {
+        channels = 2;
+        int pos = 12, bits = 16, format = 1;
+        while (pos + 8 <= data.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(data, pos, 4);
+            int size = BitConverter.ToInt32(data, pos + 4);
+            if (id == "fmt ")
+            {
+                format = BitConverter.ToUInt16(data, pos + 8);
+                // The extensible format names its sample type in the first two bytes of its subformat.
+                if (format == 0xFFFE) format = BitConverter.ToUInt16(data, pos + 8 + 24);
+                channels = BitConverter.ToInt16(data, pos + 10);
+                Rate = BitConverter.ToInt32(data, pos + 12);
+                bits = BitConverter.ToInt16(data, pos + 22);
+            }
+            if (id == "data")
+            {
+                int bytes = bits / 8;
+                int count = Math.Min(size, data.Length - pos - 8) / bytes / channels;
+                var mono = new float[count];
+                for (int i = 0; i < count; i++)
+                {
+                    float sum = 0;
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int at = pos + 8 + (i * channels + c) * bytes;
+                        sum += format == 3 ? BitConverter.ToSingle(data, at) : bits == 16 ? BitConverter.ToInt16(data, at) / 32768f : (data[at] - 128) / 128f;
+                    }
+                    mono[i] = sum / channels;
+                }
+                return mono;
+            }
+            pos += 8 + size + (size & 1);
+        }
+        return Array.Empty<float>();
+    }
+}
