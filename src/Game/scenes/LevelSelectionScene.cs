@@ -12,7 +12,7 @@ internal static class LevelSelectionScene
 {
     public const string Name = "Level Selection";
     public const float CameraY = -1.3f;
-    public const float PictureScale = 0.85f;
+    public const float PictureScale = 0.9f;
 
     [GameScene(Name)]
     public static void Build(SceneBuilder s)
