@@ -18,9 +18,14 @@ public static class FrostyKitchenGame
         Scenes.SceneCatalog.RegisterAll(world.Scenes.Registry);
     }
 
-    /// <summary>Loads the first scene (or the one asked for on the command line).</summary>
+    /// <summary>
+    /// Loads the first scene (or the one asked for on the command line). A run that starts elsewhere gets
+    /// the advert service and the music keeper first, as the first scene would have made them.
+    /// </summary>
     public static void Start(World world, string? scene = null)
     {
-        world.Scenes.LoadNow(scene ?? FirstScene, replacing: true);
+        scene ??= FirstScene;
+        if (scene != FirstScene) KeptObjects.Add(name => world.CreateObject(name));
+        world.Scenes.LoadNow(scene, replacing: true);
     }
 }

@@ -3,15 +3,8 @@ namespace FrostyKitchen.Tests;
 /// <summary>Plays the committed run scripts through the same session the command line uses, headless.</summary>
 internal static class ScriptRuns
 {
-    public static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "tests", "scripts", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException($"no script {name} under tests/scripts");
-    }
+    /// <summary>The committed scripts (tests/scripts) are copied beside the tests.</summary>
+    public static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "scripts", name);
 
     /// <summary>Runs a script from <paramref name="scene"/> until it completes; the session is returned for checks.</summary>
     public static (int ExitCode, string Output, GameSession Session) Play(string script, string scene, ulong seed = 1,

@@ -3,6 +3,25 @@ namespace FrostyKitchen.Tests;
 public class ScriptTests
 {
     [Fact]
+    public void A_first_run_plays_from_the_splash_to_the_fruit_ice_kitchen()
+    {
+        var (code, output, session) = ScriptRuns.Play("first-run-to-ice-popsicle.script", "Splash");
+        using var _ = session;
+        Assert.True(code == 0, output);
+        Assert.Equal("the script completed", session.EndReason);
+        Assert.Empty(session.World.Errors);
+    }
+
+    [Fact]
+    public void The_snow_ball_script_wins_the_game_and_goes_on()
+    {
+        var (code, output, session) = ScriptRuns.Play("snow-balls.script", "Snow Balls");
+        using var _ = session;
+        Assert.True(code == 0, output);
+        Assert.Empty(session.World.Errors);
+    }
+
+    [Fact]
     public void The_bench_slicing_script_slices_until_the_next_button_is_in_view()
     {
         var (code, output, session) = ScriptRuns.Play("tool-bench-slicing.script", "Tool Bench");

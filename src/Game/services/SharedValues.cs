@@ -1,4 +1,5 @@
 using FrostyKitchen.Ads;
+using FrostyKitchen.FrontEnd;
 using FrostyKitchen.Minigames;
 
 namespace FrostyKitchen.Services;
@@ -16,5 +17,6 @@ public static class SharedValues
         MobAdsNetwork.instance = null;
         MobAdsNetwork.bannerView = MobAdsNetwork.interstitial = MobAdsNetwork.rewardedAd = null;
         IceBalls.prevScene = null;
+        MainMenu.instance = null;
     }
 }

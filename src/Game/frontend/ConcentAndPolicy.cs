@@ -1,0 +1,77 @@
+using Engine;
+using FrostyKitchen.Ads;
+
+namespace FrostyKitchen.FrontEnd;
+
+/// <summary>
+/// The consent panel of the parents' corner: personalised adverts accepted or declined, kept in
+/// "ConsentSet". It asks by itself only while no answer is stored; a button shows it again.
+/// </summary>
+public sealed class ConcentAndPolicy : Component
+{
+    public SceneObject? consentPanel;
+    public SceneObject? privacyPanel;
+
+    protected override void Start()
+    {
+        if (World.Settings.HasKey(FrontEndKeys.ConsentSet))
+        {
+            MobAdsNetwork.instance?.InitializeAds();
+            consentPanel?.SetActive(false);
+        }
+        else consentPanel?.SetActive(true);
+    }
+
+    public void Accept() => Choose(1);
+
+    public void Decline() => Choose(0);
+
+    private void Choose(int consent)
+    {
+        World.Settings.SetInt(FrontEndKeys.ConsentSet, consent);
+        consentPanel?.SetActive(false);
+        MobAdsNetwork.instance?.InitializeAds();
+    }
+
+    /// <summary>The "advert choice" button: asks again.</summary>
+    public void ShowConsent() => consentPanel?.SetActive(true);
+
+    public void ShowPrivacy() => privacyPanel?.SetActive(true);
+
+    public void PrivacyOkay() => privacyPanel?.SetActive(false);
+
+    /// <summary>What a parent reads about the stored choice.</summary>
+    public static string ConsentStatus(Settings settings) => !settings.HasKey(FrontEndKeys.ConsentSet)
+        ? "Personalised adverts: not chosen yet"
+        : settings.GetInt(FrontEndKeys.ConsentSet) == 1
+            ? "Personalised adverts: allowed"
+            : "Personalised adverts: not allowed";
+}
+
+/// <summary>Shows the stored advert choice in a label, kept up to date.</summary>
+public sealed class ConsentStatusLabel : Component
+{
+    protected override void Update()
+    {
+        if (SceneObject.GetComponent<Text>() is { } t) t.Value = ConcentAndPolicy.ConsentStatus(World.Settings);
+    }
+}
+
+/// <summary>
+/// The sound switch: all sound on or off. The host keeps the choice between runs; the button shows the
+/// speaker with or without waves and the label says which.
+/// </summary>
+public sealed class SoundSwitch : Component
+{
+    public Sprite? onPicture, offPicture;
+    public Text? label;
+
+    public void Toggle() => World.Audio.Muted = !World.Audio.Muted;
+
+    protected override void Update()
+    {
+        bool muted = World.Audio.Muted;
+        if (SceneObject.GetComponent<Image>() is { } image) image.Sprite = muted ? offPicture : onPicture;
+        if (label is not null) label.Value = muted ? "Sound off" : "Sound on";
+    }
+}

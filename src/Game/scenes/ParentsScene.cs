@@ -1,0 +1,69 @@
+using Engine;
+using FrostyKitchen.FrontEnd;
+using FrostyKitchen.Services;
+
+namespace FrostyKitchen.Scenes;
+
+/// <summary>
+/// The parents' corner, reached through the gate in the main menu: the advert choice and its state, the
+/// privacy text, the sound switch and the way back.
+/// </summary>
+internal static class ParentsScene
+{
+    public const string Name = "Parents";
+
+    [GameScene(Name)]
+    public static void Build(SceneBuilder s)
+    {
+        s.Root("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>(c => c.Background = Color.FromHex("#DCE8F5"));
+        s.Root("Background").Picture("frontend/parents-bg", 0, "Background");
+
+        var corner = s.Root("Parents Corner");
+        var gf = corner.Add<GeneralFunctions>();
+        var consent = corner.Add<ConcentAndPolicy>();
+
+        var canvas = Ui.Canvas(s);
+        canvas.Button("Back Button", "ui/button-back", -850, 430, 160, 160, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));
+
+        var sound = canvas.Button("Sound Button", "ui/button-sound-on", 850, 430, 150, 150, true);
+        var soundLabel = canvas.Label("Sound Label", "Sound on", 850, 320, 300, 60, 36, Color.White);
+        soundLabel.Outline = Color.FromHex("#2D8FC4");
+        var soundSwitch = sound.Add<SoundSwitch>(w =>
+        {
+            w.onPicture = Ui.Art("ui/button-sound-on");
+            w.offPicture = Ui.Art("ui/button-sound-off");
+            w.label = soundLabel;
+        });
+        sound.GetComponent<Button>()!.OnClick(soundSwitch.Toggle);
+
+        var panel = canvas.Child("Main Panel");
+        panel.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
+        panel.Label("Title", FrontEndTexts.ParentsTitle, 0, 240, 1100, 90, 64, Ui.Title);
+        panel.Label("Adverts", FrontEndTexts.NoAdverts, 0, 150, 1100, 56, 38, Ui.Body);
+        panel.Label("Consent State", ConcentAndPolicy.ConsentStatus(s.World.Settings), 0, 95, 1100, 56, 38, Ui.Body)
+            .SceneObject.Add<ConsentStatusLabel>();
+        panel.Button("Privacy Button", "ui/button-wide", 0, -30, 460, 130, true, consent.ShowPrivacy).Caption("Privacy");
+        panel.Button("Advert Choice Button", "ui/button-wide", 0, -185, 460, 130, true, consent.ShowConsent).Caption("Advert choice");
+        panel.Label("Kept Here", FrontEndTexts.KeptHere, 0, -325, 1100, 50, 32, Ui.Body);
+
+        var privacy = canvas.Child("Privacy Panel").Inactive();
+        privacy.Blocker();
+        privacy.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
+        privacy.Label("Title", FrontEndTexts.PrivacyTitle, 0, 240, 1100, 90, 64, Ui.Title);
+        privacy.Label("Text", FrontEndTexts.PrivacyBody, 0, -20, 1120, 420, 34, Ui.Body, TextAlign.Left);
+        privacy.Button("Ok Button", "ui/button-ok", 0, -320, 260, 130, true, consent.PrivacyOkay);
+
+        var choice = canvas.Child("Consent Panel").Inactive();
+        choice.Blocker();
+        choice.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
+        choice.Label("Title", FrontEndTexts.ConsentTitle, 0, 240, 1100, 90, 64, Ui.Title);
+        choice.Label("Text", FrontEndTexts.ConsentBody, 0, 50, 1100, 260, 40, Ui.Body);
+        choice.Button("Accept Button", "ui/button-wide-green", -260, -240, 460, 130, true, consent.Accept).Caption("Yes, please");
+        choice.Button("Decline Button", "ui/button-wide-red", 260, -240, 460, 130, true, consent.Decline).Caption("No, thanks");
+
+        consent.consentPanel = choice;
+        consent.privacyPanel = privacy;
+
+        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = Ui.Art("ui/dim"));
+    }
+}

@@ -1,0 +1,579 @@
+using FrostyKitchen.Ads;
+using FrostyKitchen.FrontEnd;
+
+namespace FrostyKitchen.Tests;
+
+/// <summary>An advertising SDK that records each start; it completes at once unless told to hang.</summary>
+internal sealed class ProbeSdk : IAdvertSdk, IDisposable
+{
+    private readonly IAdvertSdk saved = MobAdsNetwork.Sdk;
+    private readonly bool completes;
+
+    public ProbeSdk(bool completes = true)
+    {
+        this.completes = completes;
+        MobAdsNetwork.Sdk = this;
+    }
+
+    public int Starts;
+
+    /// <summary>"ConsentSet" as stored when the SDK was started (null: no key).</summary>
+    public int? ConsentAtStart;
+
+    /// <summary>Called at the start, to look at the world at that moment.</summary>
+    public Action? OnStart;
+
+    public void Initialize(Action completed)
+    {
+        Starts++;
+        var settings = World.Current!.Settings;
+        ConsentAtStart = settings.HasKey(FrontEndKeys.ConsentSet) ? settings.GetInt(FrontEndKeys.ConsentSet) : null;
+        OnStart?.Invoke();
+        if (completes) completed();
+    }
+
+    public void Dispose() => MobAdsNetwork.Sdk = saved;
+}
+
+internal sealed class FakeAdvert : IAdvert
+{
+    public bool IsLoaded { get; set; } = true;
+    public int Shown, Hidden;
+    public void Show() => Shown++;
+    public void Hide() => Hidden++;
+}
+
+public class StartUpTests
+{
+    [Fact]
+    public void The_splash_opens_covered_fades_and_is_gone_two_seconds_after_start()
+    {
+        using var host = GameHost.Start("Splash");
+        host.Frames();
+        Assert.True(host.World.OverlayDraws.Single().Tint.A > 0.8f);
+        host.Seconds(0.2);
+        Assert.Equal(0f, host.World.OverlayDraws.Single().Tint.A);
+        Assert.Equal(ScreenFader.DefaultFadingSpeed, ScreenFader.instance!.FadingSpeed); // back to its own speed for the change
+        host.Seconds(1.7 - 1 / 60.0);
+        var sprite = host.Get("Splash").GetComponent<SpriteRenderer>()!;
+        Assert.InRange(sprite.Color.A, 0.0001f, 0.1f);
+        host.Seconds(0.1);
+        host.Frames();
+        Assert.Empty(host.World.FindAll("Splash"));
+    }
+
+    [Fact]
+    public void A_bar_two_units_short_finishes_after_two_seconds_asks_for_one_interstitial_and_changes_after_the_fader_time()
+    {
+        using var host = GameHost.Start("Splash");
+        var bar = host.Get<LoadingBar>("Loading");
+        var fill = bar.fillBar!.GetComponent<SpriteRenderer>()!;
+        fill.Size = fill.Size with { X = bar.fillingLimit - 2 };
+        var ad = new FakeAdvert();
+        MobAdsNetwork.interstitial = ad;
+
+        int frames = 0;
+        while (bar.checkLoading && frames < 400) { host.Frames(); frames++; }
+        Assert.InRange(frames, 120, 122);
+        Assert.Equal(1.5f, host.World.MainCamera!.Aspect);
+
+        int more = 0;
+        while (host.World.Scenes.Loaded[0].Name == "Splash" && more < 400) { host.Frames(); more++; }
+        Assert.Equal(1, ad.Shown);
+        Assert.Equal(48, more); // the fader's 0.8 s of real time
+        Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
+    }
+
+    [Fact]
+    public void Without_any_fader_the_full_bar_still_changes_scene_after_the_usual_wait()
+    {
+        using var host = GameHost.Start("Splash");
+        host.World.DestroyImmediate(host.Get("Fader"));
+        ScreenFader.instance = null;
+        var bar = host.Get<LoadingBar>("Loading");
+        Assert.True(host.RunUntil(() => !bar.checkLoading, 10));
+        host.Frames(47);
+        Assert.Equal("Splash", host.World.Scenes.Loaded[0].Name);
+        host.Frames(1);
+        Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_marker_slides_with_the_fill_only_when_it_rides_on_the_bar(bool onBar)
+    {
+        using var host = GameHost.Start("Splash");
+        var bar = host.Get<LoadingBar>("Loading");
+        var marker = bar.movingObjectOnBar!;
+        if (!onBar) marker.Transform.SetParent(host.Get("Loading").Transform);
+        float x0 = marker.Transform.LocalPosition.X;
+        host.Seconds(3);
+        float moved = marker.Transform.LocalPosition.X - x0;
+        if (onBar)
+        {
+            // One unit a second: it stays on the fill's front edge.
+            Assert.Equal(3f, moved, 1);
+            Assert.Equal(bar.fillBar!.GetComponent<SpriteRenderer>()!.Size.X, marker.Transform.LocalPosition.X, 1);
+        }
+        else Assert.Equal(0f, moved);
+    }
+
+    [Fact]
+    public void The_loading_overlay_hides_the_content_until_its_bar_is_full_then_swaps_for_good()
+    {
+        LoadingScene? overlay = null;
+        using var host = GameHost.WithScenes(("Overlay", s =>
+        {
+            var cam = s.Camera();
+            var loading = s.Root("Loading Overlay");
+            var progress = loading.Child("Progress");
+            progress.Add<SpriteRenderer>(r => { r.DrawMode = SpriteDrawMode.Sliced; r.Size = new Vector2(0, 0.5f); });
+            var game = s.Root("Game Content");
+            overlay = s.Root("Controller").Add<LoadingScene>(l =>
+            {
+                l.loadingScene = loading.Inactive();
+                l.game = game;
+                l.progressBar = progress;
+                l.fillingLimit = 1;
+                l.camera = cam.GetComponent<Camera>();
+            });
+        }));
+        host.Frames();
+        Assert.NotNull(host.Find("Loading Overlay"));
+        Assert.Null(host.Find("Game Content"));
+        Assert.Equal(1.5f, host.World.MainCamera!.Aspect);
+        host.Seconds(0.95);
+        Assert.Null(host.Find("Game Content"));
+        host.Seconds(0.1);
+        Assert.Null(host.Find("Loading Overlay"));
+        Assert.NotNull(host.Find("Game Content"));
+        host.Seconds(1);
+        Assert.NotNull(host.Find("Game Content"));
+    }
+
+    [Theory]
+    [InlineData("Splash")]
+    [InlineData("Main Menu")]
+    [InlineData("Level Selection")]
+    [InlineData("Parents")]
+    [InlineData("IceCream Popsicle")]
+    public void A_start_at_any_scene_has_one_advert_service_and_one_music_keeper_for_the_whole_run(string scene)
+    {
+        using var host = GameHost.Start(scene);
+        host.Frames(2);
+        var ads = MobAdsNetwork.instance!;
+        var keeper = BgSoundController.Instance!;
+        var music = keeper.SceneObject.GetComponent<AudioSource>()!;
+        Assert.True(music.IsPlaying);
+        Assert.True(music is { IsMusic: true, Loop: true, Clip: "music.ogg" });
+        Assert.InRange(music.Volume, 0.2f, 0.7f); // effects play at full volume
+        double started = music.StartedAt;
+
+        // The first scene, which holds both, loaded again and again.
+        foreach (var next in new[] { "Splash", "Main Menu", "Splash" })
+        {
+            host.World.Scenes.Load(next);
+            host.Frames(3);
+        }
+        Assert.Same(ads, MobAdsNetwork.instance);
+        Assert.Same(keeper, BgSoundController.Instance);
+        Assert.Single(host.World.FindComponents<MobAdsNetwork>());
+        Assert.Single(host.World.FindComponents<BgSoundController>());
+        Assert.Equal(started, music.StartedAt);
+        Assert.Single(host.World.Audio.PlayLog, p => p.Name == keeper.Name);
+    }
+}
+
+public class MainMenuTests
+{
+    /// <summary>The menu of a later run: the notice was confirmed before.</summary>
+    private static HeadlessHost LaterRun(string? settingsFolder = null)
+    {
+        var host = GameHost.Start("Main Menu", settingsFolder: settingsFolder);
+        host.World.Settings.SetInt(FrontEndKeys.FirstTimeGamePlay, 1);
+        return host;
+    }
+
+    private static bool Usable(HeadlessHost host, string button) => host.Get<Button>(button).IsUsable;
+
+    [Fact]
+    public void On_the_first_run_the_advert_service_starts_only_after_the_notice_is_confirmed_with_consent_stored_by_then()
+    {
+        using var sdk = new ProbeSdk();
+        using var host = GameHost.Start("Main Menu");
+        var purple = host.Get("Purple IceCream");
+        float restY = purple.Transform.LocalPosition.Y;
+        host.Seconds(3);
+        Assert.NotNull(host.Find("PrivacyPolicy"));
+        Assert.Equal(0, sdk.Starts);
+        Assert.Equal(restY, purple.Transform.LocalPosition.Y); // the intro waits
+        Assert.False(Usable(host, "Play Button"));
+
+        host.Tap("Ok Button");
+        host.Seconds(0.6);
+        Assert.Null(host.Find("PrivacyPolicy"));
+        Assert.Equal(1, sdk.Starts);
+        Assert.Equal(1, sdk.ConsentAtStart);
+        Assert.True(MobAdsNetwork.instance!.initialized);
+        Assert.Equal(1, host.World.Settings.GetInt(FrontEndKeys.FirstTimeGamePlay));
+        Assert.NotEqual(restY, purple.Transform.LocalPosition.Y); // the intro runs
+    }
+
+    [Fact]
+    public void On_later_runs_the_advert_service_starts_before_the_intro_and_the_intro_ends_ready()
+    {
+        using var sdk = new ProbeSdk();
+        using var host = LaterRun();
+        var purple = host.Get("Purple IceCream");
+        int introTweensAtStart = -1;
+        sdk.OnStart = () => introTweensAtStart = host.World.Tweens.RunningOn(purple.Transform);
+        host.Frames();
+        Assert.Equal(1, sdk.Starts);
+        Assert.Equal(0, introTweensAtStart);
+        Assert.Equal(1, host.World.Tweens.RunningOn(purple.Transform));
+        Assert.Null(host.Find("PrivacyPolicy"));
+        Assert.False(host.World.Input.MultiTouchEnabled);
+
+        // 2 + 1 + 1.5 + 1.2 s of intro.
+        host.Seconds(5.6);
+        Assert.False(Usable(host, "Play Button"));
+        host.Seconds(0.2);
+        Assert.True(Usable(host, "Play Button"));
+        Assert.True(host.Get<Animator>("Play Button").Enabled);
+        Assert.Equal(Vector3.One, host.Get("Play Button").Transform.LocalScale);
+        Assert.Equal(0.21f, purple.Transform.LocalPosition.Y, 3);
+        Assert.Equal(new Vector3(0.29f, -0.38f, 0), host.Get("Yellow Red IceCream").Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void The_back_key_opens_the_exit_confirmation_only_when_the_menu_is_ready()
+    {
+        using var host = LaterRun();
+        host.Seconds(1);
+        host.Back(); // during the intro
+        Assert.Null(host.Find("Exit Popup"));
+
+        host.Seconds(5);
+        host.Back();
+        Assert.NotNull(host.Find("Exit Popup"));
+        Assert.False(Usable(host, "Play Button"));
+        host.Seconds(0.6);
+        host.Back(); // shown already: it stays
+        Assert.NotNull(host.Find("Exit Popup"));
+        Assert.Equal(0f, host.Get("Exit Popup").Transform.Position.X, 3);
+
+        host.Tap("No Button");
+        host.Seconds(0.6);
+        Assert.Null(host.Find("Exit Popup"));
+        Assert.True(Usable(host, "Play Button"));
+        Assert.True(Usable(host, "Privacy Button"));
+
+        // The notice reopened from its button disarms the key until it is confirmed again.
+        host.Tap("Privacy Button");
+        host.Seconds(0.6);
+        host.Back();
+        Assert.Null(host.Find("Exit Popup"));
+        host.Tap("Ok Button");
+        host.Seconds(0.6);
+        host.Back();
+        Assert.NotNull(host.Find("Exit Popup"));
+        Assert.False(host.World.Application.QuitRequested);
+        host.Seconds(0.6);
+        host.Tap("Yes Button");
+        Assert.True(host.World.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Confirming_the_notice_again_in_the_same_run_does_not_start_the_advert_service_again()
+    {
+        // An SDK that never reports back, so that only the first-run flag keeps a second start away.
+        using var sdk = new ProbeSdk(completes: false);
+        using var host = GameHost.Start("Main Menu");
+        host.Seconds(0.6);
+        host.Tap("Ok Button");
+        host.Seconds(0.6);
+        Assert.Equal(1, sdk.Starts);
+        Assert.Equal(1, host.World.Settings.GetInt(FrontEndKeys.ConsentSet));
+
+        host.World.Settings.DeleteKey(FrontEndKeys.ConsentSet);
+        host.Tap("Privacy Button");
+        host.Seconds(0.6);
+        host.Tap("Ok Button");
+        host.Seconds(0.6);
+        Assert.Null(host.Find("PrivacyPolicy"));
+        Assert.False(host.World.Settings.HasKey(FrontEndKeys.ConsentSet));
+        Assert.Equal(1, sdk.Starts);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void Starting_the_advert_service_sets_consent_only_when_none_is_stored(int? stored, int expected)
+    {
+        using var sdk = new ProbeSdk();
+        using var host = LaterRun();
+        if (stored is { } v) host.World.Settings.SetInt(FrontEndKeys.ConsentSet, v);
+        host.Frames();
+        Assert.Equal(1, sdk.Starts);
+        Assert.Equal(expected, sdk.ConsentAtStart);
+        Assert.Equal(expected, host.World.Settings.GetInt(FrontEndKeys.ConsentSet));
+    }
+
+    [Fact]
+    public void The_play_button_leads_to_the_line_selection_behind_the_fader()
+    {
+        using var host = LaterRun();
+        host.Seconds(6);
+        host.Tap("Play Button");
+        Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
+        host.Seconds(0.8);
+        Assert.Equal("Level Selection", host.World.Scenes.Loaded[0].Name);
+        Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "Play Button");
+    }
+}
+
+public class LevelSelectionTests
+{
+    [Theory]
+    [InlineData("Ice", "Ice Popsicle", "Ice Making")]
+    [InlineData("IceCream", "IceCream Popsicle", "Ice Cream Making")]
+    public void A_tap_on_a_line_picture_loads_its_line_at_once_after_the_pictures_have_hopped_in(string picture, string scene, string lineRoot)
+    {
+        using var host = GameHost.Start("Level Selection");
+        var banner = new FakeAdvert();
+        MobAdsNetwork.bannerView = banner;
+        host.Frames(5);
+        Assert.Equal(1, banner.Hidden);
+        var target = HeadlessHost.CentreOf(host.Get(picture));
+        host.TapAt(target); // still hopping in: not yet
+        Assert.Equal("Level Selection", host.World.Scenes.Loaded[0].Name);
+
+        host.Seconds(0.5);
+        Assert.Equal(new Vector3(-2f, -1.58f, 0), host.Get("Ice").Transform.Position);
+        Assert.Equal(new Vector3(2f, -1.58f, 0), host.Get("IceCream").Transform.Position);
+        host.TapAt(0, -1.58f); // between the two
+        Assert.Equal("Level Selection", host.World.Scenes.Loaded[0].Name);
+
+        // No sound, no fade, no wait.
+        int sounds = host.World.Audio.PlayLog.Count;
+        var fader = ScreenFader.instance!;
+        host.PressAt(HeadlessHost.CentreOf(host.Get(picture)));
+        host.Frames();
+        Assert.Equal(new[] { scene }, host.World.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal(lineRoot, host.World.MainCamera!.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(-1, fader.FadingDirection);
+        Assert.Equal(sounds, host.World.Audio.PlayLog.Count);
+    }
+}
+
+public class ParentsCornerTests
+{
+    private static HeadlessHost Menu()
+    {
+        var host = GameHost.Start("Main Menu");
+        host.World.Settings.SetInt(FrontEndKeys.FirstTimeGamePlay, 1);
+        host.Frames();
+        return host;
+    }
+
+    private static ParentalGate Gate(HeadlessHost host) => host.Get<ParentalGate>("Parental Gate");
+
+    [Fact]
+    public void Holding_the_parents_button_for_two_seconds_opens_the_gate_and_a_short_press_only_shows_a_hint()
+    {
+        using var host = Menu();
+        host.Hold("Parents Button", 0.3);
+        Assert.Null(host.Find("Parental Gate"));
+        Assert.NotNull(host.Find("Parents Hint"));
+        host.Hold("Parents Button", 1.9);
+        Assert.Null(host.Find("Parental Gate"));
+        host.Hold("Parents Button", 2.05);
+        Assert.NotNull(host.Find("Parental Gate"));
+        Assert.StartsWith("Tap ", host.Get<Text>("Parental Gate/Question").Value);
+        Assert.DoesNotMatch("[0-9]", host.Get<Text>("Parental Gate/Question").Value);
+    }
+
+    [Fact]
+    public void The_right_numbers_open_the_parents_corner_and_a_wrong_one_closes_the_gate()
+    {
+        using var host = Menu();
+        host.Hold("Parents Button", 2.05);
+        var gate = Gate(host);
+        var answer = gate.Answer.ToList();
+        int wrong = Enumerable.Range(0, 3).First(i => gate.ShownNumbers[i] != answer[0]);
+        host.Tap("Number " + (wrong + 1));
+        Assert.Null(host.Find("Parental Gate"));
+
+        host.Hold("Parents Button", 2.05);
+        foreach (int n in Gate(host).Answer.ToList())
+        {
+            int button = gate.ShownNumbers.ToList().IndexOf(n);
+            Assert.Equal(n.ToString(), host.Get<Text>($"Number {button + 1}/Label").Value);
+            host.Tap($"Number {button + 1}");
+        }
+        host.Seconds(0.9);
+        Assert.Equal("Parents", host.World.Scenes.Loaded[0].Name);
+    }
+
+    [Fact]
+    public void Sweeping_along_the_row_never_passes_and_tapping_at_random_rarely_does()
+    {
+        using var host = Menu();
+        var gate = Gate(host);
+        int passes = 0;
+        gate.passed = () => passes++;
+        var questions = new HashSet<string>();
+        foreach (var sweep in new[] { new[] { 0, 1, 2 }, new[] { 2, 1, 0 } })
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                gate.Open();
+                questions.Add(gate.question!.Value);
+                foreach (int b in sweep) gate.Tap(b);
+            }
+        }
+        Assert.Equal(0, passes);
+        Assert.True(questions.Count > 50);
+
+        var child = new GameRandom(7);
+        const int Tries = 3000;
+        for (int i = 0; i < Tries; i++)
+        {
+            gate.Open();
+            for (int t = 0; t < 3 && gate.SceneObject.ActiveSelf; t++) gate.Tap(child.Range(0, 3));
+        }
+        Assert.InRange(passes, 1, Tries / 15); // one in 27 expected
+    }
+
+    [Fact]
+    public void The_corner_asks_for_the_advert_choice_until_one_is_stored_and_shows_it_again_on_request()
+    {
+        using var sdk = new ProbeSdk();
+        using var host = GameHost.Start("Parents");
+        host.Frames();
+        Assert.NotNull(host.Find("Consent Panel"));
+        Assert.Equal(0, sdk.Starts);
+        host.Tap("Accept Button");
+        Assert.Null(host.Find("Consent Panel"));
+        Assert.Equal(1, host.World.Settings.GetInt(FrontEndKeys.ConsentSet));
+        Assert.Equal(1, sdk.Starts);
+        Assert.Equal("Personalised adverts: allowed", host.Get<Text>("Consent State").Value);
+
+        host.Tap("Advert Choice Button");
+        Assert.NotNull(host.Find("Consent Panel"));
+        host.Tap("Decline Button");
+        Assert.Equal(0, host.World.Settings.GetInt(FrontEndKeys.ConsentSet));
+        host.Frames();
+        Assert.Equal("Personalised adverts: not allowed", host.Get<Text>("Consent State").Value);
+
+        host.Tap("Privacy Button");
+        Assert.NotNull(host.Find("Privacy Panel"));
+        host.Tap("Ok Button");
+        Assert.Null(host.Find("Privacy Panel"));
+
+        host.Tap("Sound Button");
+        Assert.True(host.World.Audio.Muted);
+        Assert.Equal("Sound off", host.Get<Text>("Sound Label").Value);
+        host.Tap("Sound Button");
+        Assert.False(host.World.Audio.Muted);
+
+        host.Tap("Back Button");
+        host.Seconds(0.9);
+        Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
+    }
+
+    [Fact]
+    public void A_refused_consent_survives_a_restart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fk-consent-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = GameHost.Start("Parents", settingsFolder: folder))
+            {
+                first.Frames();
+                first.Tap("Decline Button");
+                first.World.Settings.SetInt(FrontEndKeys.FirstTimeGamePlay, 1);
+                first.Frames();
+            }
+            using (var sdk = new ProbeSdk())
+            using (var second = GameHost.Start("Main Menu", settingsFolder: folder))
+            {
+                second.Frames();
+                Assert.Equal(1, sdk.Starts);
+                Assert.Equal(0, sdk.ConsentAtStart);
+                second.Frames();
+            }
+            using var third = GameHost.Start("Parents", settingsFolder: folder);
+            third.Frames();
+            Assert.Equal(0, third.World.Settings.GetInt(FrontEndKeys.ConsentSet));
+            Assert.Null(third.Find("Consent Panel"));
+            Assert.Equal("Personalised adverts: not allowed", third.Get<Text>("Consent State").Value);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
+
+public class TapTargetTests
+{
+    public static TheoryData<string> FrontEndScenes => new() { "Main Menu", "Level Selection", "Parents", "IceCream Popsicle" };
+
+    [Theory]
+    [MemberData(nameof(FrontEndScenes))]
+    public void Every_button_and_tap_area_is_at_least_80_canvas_pixels_each_way(string scene)
+    {
+        using var host = GameHost.Start(scene);
+        host.World.Settings.SetInt(FrontEndKeys.FirstTimeGamePlay, 1);
+        host.Seconds(6); // after the intros, at rest
+        var cam = host.World.MainCamera!;
+        float pixelsPerUnit = 1080f / cam.ViewSize.Y;
+        int checkedTargets = 0;
+        foreach (var o in host.World.Scenes.Get(scene)!.AllObjects())
+        {
+            if (o.Name == "Blocker") continue;
+            if (o.GetComponent<Button>()?.HitArea is { } area)
+            {
+                var size = area.WorldRect.Size / area.Canvas!.ScaleFactor;
+                checkedTargets++;
+                Assert.True(size.X >= 80 && size.Y >= 80, $"{o.Path} is {size.X} x {size.Y}");
+            }
+            if (o.GetComponent<Collider>() is { } c)
+            {
+                var size = c.Bounds.Size * pixelsPerUnit;
+                checkedTargets++;
+                Assert.True(size.X >= 80 && size.Y >= 80, $"{o.Path} is {size.X} x {size.Y}");
+            }
+        }
+        Assert.NotEqual(0, checkedTargets);
+    }
+}
+
+public class CueSetTests
+{
+    [Fact]
+    public void In_the_ice_cream_kitchen_every_cheer_and_chime_has_its_sound_file_and_every_sparkle_burst_shows()
+    {
+        using var host = GameHost.Start("IceCream Popsicle");
+        host.Frames();
+        var gf = new GeneralFunctions();
+        for (int i = 0; i < 200; i++) gf.yahoo();
+        host.Frames();
+        foreach (var name in Enumerable.Range(1, 13).Select(n => "A" + n).Append("task").Append("Click"))
+        {
+            var clip = host.Get<AudioSource>(name).Clip!;
+            Assert.True(File.Exists(host.World.Resources.ClipPath(clip)), $"{name}: {clip} is missing");
+            Assert.InRange(host.World.Resources.ClipLength(clip), 0.05, 1.5);
+        }
+        for (int i = 1; i <= 4; i++)
+        {
+            var burst = host.Get<ParticleSystem>("hit" + i);
+            Assert.True(burst.PlayCount > 20, $"hit{i} played {burst.PlayCount} times");
+            Assert.True(burst.ParticleCount > 0, $"hit{i} shows nothing");
+            Assert.True(File.Exists(host.World.Resources.ArtPath(burst.Settings.Sprite!.ArtName)));
+        }
+    }
+}
