@@ -227,6 +227,10 @@ public class IceCuttingTests
         Assert.True(host.RunUntil(() => host.Get("Juicer/Button").GetComponent<Collider>()!.Enabled, 8));
         host.Tap("Juicer/Button");
         Assert.True(host.RunUntil(() => host.Find("jug ")?.GetComponent<Collider>()?.Enabled == true, 9));
+        // The jug and the bowl stand side by side without touching: nothing pours until the jug is dragged.
+        host.Seconds(1);
+        Assert.NotNull(host.Get("jug ").GetComponent<IceJuicerDrag>());
+        Assert.True(host.Get("bowl ").GetComponent<Collider>()!.Enabled);
         host.Drag("jug ", "bowl ", 0.6);
         Assert.True(host.RunUntil(() => host.Find("Mixing Popup") is not null, 12));
         Assert.Null(host.Find("Cutting Popup"));

@@ -31,13 +31,18 @@ internal static class IcePopsicleScene
         var hanger = root.Child("Hanger", 0f, 3.6f);
         hanger.Picture("kitchen/hanger", 1);
         LineSounds(root);
+        SparkleBursts.Add(root, 0, 1f);
+        var gf = root.Add<GeneralFunctions>();
+        var lineCanvas = root.Child("Line Canvas").With<Canvas>(c => c.SortingOrder = 2);
+        lineCanvas.Button("Home Button", "ui/button-home", -840, 420, 200, 200, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));
 
         var blackBg = root.Child("Black Bg").Inactive();
         blackBg.Picture("kitchen/backdrop-slicing", 5, "Background").Color = Color.Invisible;
 
         // The bowl is shared by the cutting and mixing steps, so it lies outside both popups.
         var bowl = Props.Bowl(root, -12f, -1.01f, new[] { "water", "sugar", "honey" });
-        bowl.Add<BoxCollider>(c => { c.Size = new Vector2(3.4f, 2.4f); c.IsTrigger = true; c.Enabled = false; });
+        // The jug stands just right of where the bowl comes to rest: the drop area stops short of it.
+        bowl.Add<BoxCollider>(c => { c.Size = new Vector2(2.4f, 2.4f); c.Offset = new Vector2(-0.2f, 0.1f); c.IsTrigger = true; c.Enabled = false; });
         bowl.Add<IceBowlCollision>();
         var ind = Props.Indicator(root, "Indicator", 0.9f, 0.4f, 3.2f);
         root.Child("shine", -2.84f, -0.2f).Add<ParticleSystem>(p => p.Settings = SnowBallsScene.Sparkles(r));
@@ -45,7 +50,7 @@ internal static class IcePopsicleScene
         var popup = root.Child("Cutting Popup");
         var cutting = popup.Add<IceCutting>();
 
-        var plate = Props.Plate(popup, -12f, -1.75f);
+        var plate = Props.Plate(popup, -10.5f, -1.75f);
         plate.Add<PlateDrag>(d => d.ind = ind);
         plate.GetComponent<Collider>()!.Enabled = false;
 
@@ -114,8 +119,8 @@ internal static class IcePopsicleScene
     }
 
     /// <summary>
-    /// The juicer, mirrored so that its spout and the jug are on the right: child 0 its body, child 1 the cap
-    /// (seated at (0.775, 0.583)), child 2 the start button with its face, child 3 the jug.
+    /// The juicer: child 0 its body, child 1 the cap (seated at (0.775, 0.583)), child 2 the start button
+    /// with its face, child 3 the jug, which stands under the spout on the left.
     /// </summary>
     private static (SceneObject Juicer, SceneObject Cap, SceneObject Button, SceneObject Jug) BuildJuicer(SceneObject popup, SceneObject ind)
     {
@@ -123,14 +128,14 @@ internal static class IcePopsicleScene
         juicer.Add<BoxCollider>(c =>
         {
             c.Size = new Vector2(2.6f, 3.4f);
-            c.Offset = new Vector2(1.0f, -0.6f);
+            c.Offset = new Vector2(0.7f, -0.4f);
             c.IsTrigger = true;
             c.Enabled = false;
         });
         juicer.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
         juicer.Add<JugCollision>();
 
-        juicer.Child("Body", 1.025f, -0.797f).Picture("tools/juicer-body", 14).FlipX = true;
+        juicer.Child("Body", 0.525f, -0.797f).Picture("tools/juicer-body", 14);
         var cap = juicer.Child("Cap", 0.775f, 0.583f);
         cap.Picture("tools/juicer-cap", 30);
         cap.Add<BoxCollider>(c => { c.Size = new Vector2(2.0f, 1.2f); c.Enabled = false; });
@@ -139,7 +144,7 @@ internal static class IcePopsicleScene
         button.Add<BoxCollider>(c => { c.Size = new Vector2(1.1f, 1.1f); c.Enabled = false; });
         button.Child("Face").Picture("tools/juicer-button-on", 16);
 
-        var jug = Props.Jug(juicer, 2.185f, -1.557f);
+        var jug = Props.Jug(juicer, -0.635f, -1.557f);
         for (int f = 0; f < Flavours.Names.Length; f++)
         {
             string flavour = Flavours.Names[f];

@@ -33,19 +33,24 @@ public static class Props
 
     /// <summary>
     /// The plate: its first child holds one piece group per flavour, named with the flavour's name, each
-    /// inactive and holding <paramref name="piecesPerGroup"/> pieces.
+    /// inactive and holding <paramref name="piecesPerGroup"/> pieces. Its position is its right rim, so that
+    /// tipped over it pours from its left rim, and sent off to the left it leaves the screen whole.
     /// </summary>
     public static SceneObject Plate(SceneObject parent, float x, float y, int piecesPerGroup = 5, string name = "Plate")
     {
         var plate = parent.Child(name, x, y);
-        plate.Picture("tools/plate", 10);
+        plate.Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = World.Current!.Resources.Sprite("tools/plate", new Vector2(1f, 0.5f));
+            r.OrderInLayer = 10;
+        });
         var groups = plate.Child("Pieces");
         for (int f = 0; f < Flavours.Names.Length; f++)
         {
             var group = groups.Child(Flavours.Names[f]).Inactive();
             for (int i = 0; i < piecesPerGroup; i++)
             {
-                float px = -0.72f + 1.44f * i / Math.Max(1, piecesPerGroup - 1);
+                float px = -1.5f - 0.72f + 1.44f * i / Math.Max(1, piecesPerGroup - 1);
                 var piece = group.Child("Piece " + i, px, 0.22f + 0.06f * (i % 2));
                 piece.Picture("fruits/" + PieceArt[f] + "-piece", 11);
                 piece.Add<Steps.LayerOfParent>(l => l.OrderOffset = 2);
@@ -96,7 +101,8 @@ public static class Props
     public static SceneObject Bowl(SceneObject parent, float x, float y, string[] ingredients, string name = "bowl ")
     {
         var bowl = parent.Child(name, x, y);
-        bowl.Picture("tools/bowl-back", 20);
+        // Below the jug's pictures (20 and up), which stands beside the bowl and pours into it.
+        bowl.Picture("tools/bowl-back", 14);
         var contents = bowl.Child("Contents");
         foreach (var ing in ingredients)
         {
@@ -108,7 +114,7 @@ public static class Props
                 _ => (0.55f, 0.38f),
             };
             var pic = contents.Child("In Bowl " + ing, ox, oy).Scaled(0);
-            pic.Picture("tools/bowl-" + ing, ing is "water" or "milk" ? 21 : 22);
+            pic.Picture("tools/bowl-" + ing, ing is "water" or "milk" ? 15 : 16);
         }
         var holder = contents.Child("Mixtures", 0, 0.07f);
         for (int f = 0; f < Flavours.Names.Length; f++)
@@ -117,10 +123,10 @@ public static class Props
             layer.Add<SpriteRenderer>(r =>
             {
                 r.Sprite = World.Current!.Resources.Sprite("tools/bowl-mixture@" + Flavours.Names[f], new Vector2(0.5f, 0f));
-                r.OrderInLayer = 23;
+                r.OrderInLayer = 17;
             });
         }
-        bowl.Child("Front").Picture("tools/bowl-front", 25);
+        bowl.Child("Front").Picture("tools/bowl-front", 18);
         return bowl;
     }
 

@@ -24,7 +24,7 @@ internal static class ToolBenchScene
         var bench = s.Root("Bench");
         var ind = Props.Indicator(bench, "Indicator", 0, -0.3f, 3f);
 
-        var plate = Props.Plate(bench, -6.2f, 1.4f);
+        var plate = Props.Plate(bench, -4.7f, 1.4f);
         plate.GetChild(0).GetChild(Flavours.IndexOf("Kiwi")).SetActive(true);
         Attach<PlateDrag>(plate, ind);
 
