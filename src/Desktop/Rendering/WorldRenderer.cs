@@ -463,10 +463,11 @@ internal sealed class WorldRenderer : IDisposable
         batch.SetStencil(StencilMode.None);
         batch.SetTransform(screenToClip);
         float sw = screen.Width, sh = screen.Height;
-        Solid(new Bounds(NVector2.Zero, new NVector2(sw, vy)), Letterbox);
-        Solid(new Bounds(new NVector2(0, vy + vh), new NVector2(sw, sh)), Letterbox);
-        Solid(new Bounds(new NVector2(0, vy), new NVector2(vx, vy + vh)), Letterbox);
-        Solid(new Bounds(new NVector2(vx + vw, vy), new NVector2(sw, vy + vh)), Letterbox);
+        var bar = cam.BarColor is { } own ? Premultiply(own.WithAlpha(1)) : Letterbox;
+        Solid(new Bounds(NVector2.Zero, new NVector2(sw, vy)), bar);
+        Solid(new Bounds(new NVector2(0, vy + vh), new NVector2(sw, sh)), bar);
+        Solid(new Bounds(new NVector2(0, vy), new NVector2(vx, vy + vh)), bar);
+        Solid(new Bounds(new NVector2(vx + vw, vy), new NVector2(sw, vy + vh)), bar);
     }
 
     private void Solid(Bounds b, XColor colour) =>

@@ -24,6 +24,9 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.1f, 0.1f, 0.15f, 1f);
 
+    /// <summary>The colour of the bars beside the picture when the screen's shape differs from the camera's; empty leaves it to the host.</summary>
+    public Color? BarColor { get; set; }
+
     /// <summary>Cameras draw in order of depth, lowest first.</summary>
     public int Depth { get; set; }
 

@@ -24,7 +24,12 @@ internal static class SplashScene
     public static void Build(SceneBuilder s)
     {
         var r = s.World.Resources;
-        s.Root("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>(c => c.Background = Color.FromHex("#CDEFFF"));
+        s.Root("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>(c =>
+        {
+            c.Background = Color.FromHex("#CDEFFF");
+            // The loading screen is drawn 3:2; the bars beside it take the sky's colour.
+            c.BarColor = Color.FromHex("#CDEFFF");
+        });
         KeptObjects.Add(name => s.Root(name));
 
         var loading = s.Root("Loading");
