@@ -108,6 +108,28 @@ public class DragToolTests
     }
 
     [Fact]
+    public void A_tool_attached_at_run_time_brings_the_collider_it_needs()
+    {
+        using var host = GameHost.WithScenes(("Empty", s => s.Camera()));
+        var world = host.World;
+        var bare = world.CreateObject("Bare");
+        bare.AddComponent<IcePotDrag>();
+        Assert.IsType<PolygonCollider>(bare.GetComponent<Collider>());
+
+        var boxed = world.CreateObject("Boxed");
+        boxed.AddComponent<BoxCollider>();
+        boxed.AddComponent<IceCreamBowlDrag>();
+        Assert.Single(boxed.GetComponents<PolygonCollider>());
+
+        // A collider on its way out does not count: the mold gets a box of its own.
+        var mold = world.CreateObject("Mold");
+        world.Destroy(mold.AddComponent<BoxCollider>());
+        mold.AddComponent<IceCreamMoldDrag>();
+        host.Frames();
+        Assert.IsType<BoxCollider>(mold.GetComponent<Collider>());
+    }
+
+    [Fact]
     public void The_jug_blinks_its_child_2_and_the_mold_blinks_itself_and_its_stick()
     {
         using (var host = ToolScene<IceJuicerDrag>(out _, out _))

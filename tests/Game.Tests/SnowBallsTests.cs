@@ -148,6 +148,32 @@ public class SnowBallsTests
     }
 
     [Fact]
+    public void Played_on_top_of_a_line_it_draws_with_its_own_camera_and_leaves_the_line_as_it_was()
+    {
+        using var host = GameHost.Start("Ice Popsicle");
+        host.Seconds(6); // after the intro, when nothing in the kitchen moves by itself
+        var root = host.Get("Ice Making");
+        var before = host.World.Scenes.Get("Ice Popsicle")!.AllObjects()
+            .Select(o => (o.Path, o.ActiveSelf, o.Transform.Position)).ToList();
+        IceBalls.prevScene = root;
+        root.SetActive(false);
+        host.World.Scenes.LoadAdditive(IceBalls.SceneName);
+        host.Frames();
+        Assert.Equal(IceBalls.SceneName, host.World.MainCamera!.SceneObject.Scene!.Name);
+        Assert.True(host.RunUntil(() => host.World.FindAll("Ice Ball").Count >= 2, 5));
+        var falling = host.World.FindAll("Ice Ball").ToList();
+
+        host.World.MainCamera.GetComponent<IceBalls>()!.nextButtonFunction();
+        host.Frames();
+        Assert.All(falling, b => Assert.True(b.IsDestroyed)); // the balls left with their scene
+        root.SetActive(false);
+        var after = host.World.Scenes.Get("Ice Popsicle")!.AllObjects()
+            .Select(o => (o.Path, o.ActiveSelf, o.Transform.Position)).ToList();
+        root.SetActive(true);
+        Assert.Equal(before.Select(b => b.Path == "Ice Making" ? (b.Path, false, b.Position) : b), after);
+    }
+
+    [Fact]
     public void Started_on_its_own_the_next_button_goes_to_the_line_selection()
     {
         using var host = Game(out var game);
