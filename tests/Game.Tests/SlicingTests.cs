@@ -5,7 +5,8 @@ namespace FrostyKitchen.Tests;
 
 public class SlicingTests
 {
-    private static HeadlessHost Stage(out SlicingStage stage, int flavour = 2)
+    /// <summary>The slicing stage alone, running with one flavour's fruit; <paramref name="quiet"/> keeps the spawner from throwing.</summary>
+    internal static HeadlessHost Stage(out SlicingStage stage, int flavour = 2, bool quiet = false)
     {
         SlicingStage? made = null;
         var host = GameHost.WithScenes(("Slicing", s =>
@@ -15,6 +16,7 @@ public class SlicingTests
             var canvas = s.Root("Canvas").With<Canvas>();
             made = SlicingStageData.Build(s, s.Root("Popup"), canvas, () => { });
             made.Spawner.tomato = made.Fruits[flavour];
+            if (quiet) made.Spawner.minDelay = made.Spawner.maxDelay = 60f;
             made.Root.SetActive(true);
         }));
         host.Frames();
@@ -124,23 +126,7 @@ public class SlicingTests
 
 public class SlicingCutTests
 {
-    private static HeadlessHost Stage(out SlicingStage stage)
-    {
-        SlicingStage? made = null;
-        var host = GameHost.WithScenes(("Slicing", s =>
-        {
-            s.Camera();
-            s.Sound("VegeCut");
-            var canvas = s.Root("Canvas").With<Canvas>();
-            made = SlicingStageData.Build(s, s.Root("Popup"), canvas, () => { });
-            made.Spawner.tomato = made.Fruits[3];
-            made.Spawner.minDelay = made.Spawner.maxDelay = 60f; // no throws of its own
-            made.Root.SetActive(true);
-        }));
-        host.Frames();
-        stage = made!;
-        return host;
-    }
+    private static HeadlessHost Stage(out SlicingStage stage) => SlicingTests.Stage(out stage, flavour: 3, quiet: true);
 
     [Fact]
     public void A_quick_swipe_through_a_piece_cuts_it_into_a_splash_and_two_halves()

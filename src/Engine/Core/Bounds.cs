@@ -31,5 +31,16 @@ public readonly record struct Bounds(Vector2 Min, Vector2 Max)
         return new Bounds(min, max);
     }
 
+    /// <summary>The box around a local rectangle placed by a transform matrix (rotation and scale included).</summary>
+    public static Bounds OfRect(Vector2 min, Vector2 max, System.Numerics.Matrix4x4 localToWorld)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = Vector2.Transform(min, localToWorld);
+        corners[1] = Vector2.Transform(new Vector2(max.X, min.Y), localToWorld);
+        corners[2] = Vector2.Transform(max, localToWorld);
+        corners[3] = Vector2.Transform(new Vector2(min.X, max.Y), localToWorld);
+        return Around(corners);
+    }
+
     public Bounds Encapsulate(Bounds o) => new(Vector2.Min(Min, o.Min), Vector2.Max(Max, o.Max));
 }

@@ -205,14 +205,20 @@ public sealed partial class World : IDisposable
                 continue;
             }
             c.started = true;
-            try
-            {
-                c.Start();
-            }
-            catch (Exception e)
-            {
-                ReportException(c.ToString(), e);
-            }
+            Call(c, static x => x.Start());
+        }
+    }
+
+    /// <summary>One lifecycle call on a component; a failure is logged and the frame goes on.</summary>
+    private void Call(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(c.ToString(), e);
         }
     }
 
@@ -223,14 +229,7 @@ public sealed partial class World : IDisposable
         {
             var c = list[i];
             if (c is null || !c.started || c.pendingDestroy) continue;
-            try
-            {
-                call(c);
-            }
-            catch (Exception e)
-            {
-                ReportException(c.ToString(), e);
-            }
+            Call(c, call);
         }
     }
 
@@ -262,14 +261,7 @@ public sealed partial class World : IDisposable
     {
         if (c.awoken || c.destroyed) return;
         c.awoken = true;
-        try
-        {
-            c.Awake();
-        }
-        catch (Exception e)
-        {
-            ReportException(c.ToString(), e);
-        }
+        Call(c, static x => x.Awake());
     }
 
     /// <summary>Brings a component's registration in line with its enabled flag and its object's activity.</summary>
@@ -283,28 +275,14 @@ public sealed partial class World : IDisposable
             c.registered = true;
             Register(c);
             if (!c.started) pendingStarts.Add(c);
-            try
-            {
-                c.OnEnable();
-            }
-            catch (Exception e)
-            {
-                ReportException(c.ToString(), e);
-            }
+            Call(c, static x => x.OnEnable());
         }
         else
         {
             c.registered = false;
             Unregister(c);
             Routines.StopAll(c);
-            try
-            {
-                c.OnDisable();
-            }
-            catch (Exception e)
-            {
-                ReportException(c.ToString(), e);
-            }
+            Call(c, static x => x.OnDisable());
         }
     }
 
@@ -434,14 +412,7 @@ public sealed partial class World : IDisposable
             {
                 if (!c.destroyed && c.awoken)
                 {
-                    try
-                    {
-                        c.OnDestroy();
-                    }
-                    catch (Exception e)
-                    {
-                        ReportException(c.ToString(), e);
-                    }
+                    Call(c, static x => x.OnDestroy());
                 }
                 c.destroyed = true;
                 c.pendingDestroy = false;
@@ -466,25 +437,11 @@ public sealed partial class World : IDisposable
             c.registered = false;
             Unregister(c);
             Routines.StopAll(c);
-            try
-            {
-                c.OnDisable();
-            }
-            catch (Exception e)
-            {
-                ReportException(c.ToString(), e);
-            }
+            Call(c, static x => x.OnDisable());
         }
         if (c.awoken)
         {
-            try
-            {
-                c.OnDestroy();
-            }
-            catch (Exception e)
-            {
-                ReportException(c.ToString(), e);
-            }
+            Call(c, static x => x.OnDestroy());
         }
         c.destroyed = true;
         c.pendingDestroy = false;

@@ -53,13 +53,7 @@ public sealed class SpriteRenderer : Component, ITintable
         get
         {
             var (min, max) = LocalRect;
-            var m = Transform.LocalToWorld;
-            Span<Vector2> corners = stackalloc Vector2[4];
-            corners[0] = Vector2.Transform(min, m);
-            corners[1] = Vector2.Transform(new Vector2(max.X, min.Y), m);
-            corners[2] = Vector2.Transform(max, m);
-            corners[3] = Vector2.Transform(new Vector2(min.X, max.Y), m);
-            return Engine.Bounds.Around(corners);
+            return Engine.Bounds.OfRect(min, max, Transform.LocalToWorld);
         }
     }
 }

@@ -94,13 +94,7 @@ public abstract class UIElement : Component
         get
         {
             var (min, max) = LocalRect;
-            var m = Transform.LocalToWorld;
-            Span<Vector2> c = stackalloc Vector2[4];
-            c[0] = Vector2.Transform(min, m);
-            c[1] = Vector2.Transform(new Vector2(max.X, min.Y), m);
-            c[2] = Vector2.Transform(max, m);
-            c[3] = Vector2.Transform(new Vector2(min.X, max.Y), m);
-            return Bounds.Around(c);
+            return Bounds.OfRect(min, max, Transform.LocalToWorld);
         }
     }
 

@@ -45,7 +45,7 @@ internal static class IcePopsicleScene
         bowl.Add<BoxCollider>(c => { c.Size = new Vector2(2.4f, 2.4f); c.Offset = new Vector2(-0.2f, 0.1f); c.IsTrigger = true; c.Enabled = false; });
         bowl.Add<IceBowlCollision>();
         var ind = Props.Indicator(root, "Indicator", 0.9f, 0.4f, 3.2f);
-        root.Child("shine", -2.84f, -0.2f).Add<ParticleSystem>(p => p.Settings = SnowBallsScene.Sparkles(r));
+        root.Child("shine", -2.84f, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
 
         var popup = root.Child("Cutting Popup");
         var cutting = popup.Add<IceCutting>();

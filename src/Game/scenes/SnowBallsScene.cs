@@ -67,7 +67,7 @@ internal static class SnowBallsScene
             sr.Size = new Vector2(0.6f, 0f);
             sr.OrderInLayer = 31;
         });
-        s.Root("shine", -7.9f, 2.6f).Add<ParticleSystem>(p => p.Settings = Sparkles(r));
+        s.Root("shine", -7.9f, 2.6f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
 
         var canvas = s.Root("Canvas").With<Canvas>(c => c.SortingOrder = 5);
         var next = canvas.Child("Next", 700, -330).Inactive();
@@ -162,20 +162,4 @@ internal static class SnowBallsScene
         ball.Add<Animator>(a => a.Controller = new AnimatorController("Falling").State("Falling", idle).State("Destroy Ice Ball", crack));
         return ball;
     }
-
-    public static ParticleSettings Sparkles(Resources r) => new()
-    {
-        Sprite = r.Sprite("fx/sparkle"),
-        Burst = 18,
-        Duration = 0.2f,
-        Lifetime = new Vector2(0.5f, 0.9f),
-        Speed = new Vector2(1.5f, 4f),
-        Drag = 2f,
-        StartSize = new Vector2(0.25f, 0.5f),
-        EndSize = 0.2f,
-        StartColor = new Color(1f, 0.95f, 0.6f),
-        StartColorAlt = new Color(0.7f, 0.9f, 1f),
-        Additive = true,
-        OrderInLayer = 60,
-    };
 }
