@@ -14,7 +14,8 @@ public class FrameLoopTests
             popup = s.Root("Popup").Inactive();
             popup.Add<Recorder>(r => { r.Journal = journal; r.Label = "popup"; });
             mover.Add<Starter>(st => st.Popup = popup);
-        }));
+        }
+        ));
 
         host.Frames(70);
 
@@ -41,7 +42,8 @@ public class FrameLoopTests
         {
             var o = s.Root("O");
             victim = o.Add<Recorder>(r => { r.Journal = journal; r.Label = "v"; });
-        }));
+        }
+        ));
         host.Frames(2);
         host.World.Destroy(victim);
         Assert.Same(victim, host.Get("O").Components[0]);

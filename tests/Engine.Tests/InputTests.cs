@@ -16,7 +16,8 @@ public class InputTests
         Tool("Back", 0, 1);
         Tool("Front", 0.5f, 5);
         more?.Invoke(s);
-    })).Run(1);
+    }
+    )).Run(1);
 
     [Fact]
     public void A_press_goes_to_the_topmost_collider_then_drags_every_held_frame_and_releases_there()

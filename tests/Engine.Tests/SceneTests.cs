@@ -8,7 +8,8 @@ public class SceneTests
             var root = s.Root("Line Root");
             root.Child("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>();
             s.Root("Keeper").Add<KeepMe>();
-        }),
+        }
+    ),
         ("Game", s => s.MainCamera("Game Camera")),
         ("Other", s => s.Root("Other Thing")));
 

@@ -59,7 +59,8 @@ public class TweenTests
             thing = s.Root("Thing");
             thing.Add<SpriteRenderer>();
             build?.Invoke(thing);
-        }));
+        }
+        ));
         host.Frames();
         return (host, thing!);
     }

@@ -32,7 +32,8 @@ public class DragToolTests
             }
             made = o.Add<T>();
             typeof(T).GetField("ind")!.SetValue(made, indicator);
-        }));
+        }
+        ));
         host.Frames();
         tool = made!;
         ind = indicator!;

@@ -138,7 +138,8 @@ public class StartUpTests
                 l.fillingLimit = 1;
                 l.camera = cam.GetComponent<Camera>();
             });
-        }));
+        }
+        ));
         host.Frames();
         Assert.NotNull(host.Find("Loading Overlay"));
         Assert.Null(host.Find("Game Content"));

@@ -3,8 +3,10 @@ namespace FrostyKitchen.Tests;
 public class FaderTests
 {
     private static HeadlessHost TwoScenes(bool secondHasFader = true) => GameHost.WithScenes(
-        ("First", s => { s.Camera(); s.Fader(); s.Root("Helper").Add<GeneralFunctions>(); }),
-        ("Second", s => { s.Camera(); if (secondHasFader) s.Fader(); s.Root("Second Thing"); }));
+        ("First", s => { s.Camera(); s.Fader(); s.Root("Helper").Add<GeneralFunctions>(); }
+    ),
+        ("Second", s => { s.Camera(); if (secondHasFader) s.Fader(); s.Root("Second Thing"); }
+    ));
 
     [Fact]
     public void A_scene_with_a_fader_opens_covered_and_is_clear_after_one_and_a_quarter_seconds()
@@ -113,7 +115,7 @@ public class FaderTests
 
 public class CueTests
 {
-    private static HeadlessHost Cues(out SceneObject thing) 
+    private static HeadlessHost Cues(out SceneObject thing)
     {
         SceneObject? t = null;
         var host = GameHost.WithScenes(("Cues", s =>
@@ -126,7 +128,8 @@ public class CueTests
             s.Sound("task");
             for (int i = 1; i <= 13; i++) s.Sound("A" + i);
             for (int i = 1; i <= 4; i++) s.Root("hit" + i).Add<ParticleSystem>();
-        }));
+        }
+        ));
         host.Frames();
         thing = t!;
         return host;

@@ -18,7 +18,8 @@ public class SlicingTests
             made.Spawner.tomato = made.Fruits[flavour];
             if (quiet) made.Spawner.minDelay = made.Spawner.maxDelay = 60f;
             made.Root.SetActive(true);
-        }));
+        }
+        ));
         host.Frames();
         stage = made!;
         return host;

@@ -130,7 +130,8 @@ public class SnowBallsTests
         {
             var root = s.Root("Ice Making");
             root.Child("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>();
-        }));
+        }
+        ));
         var root = host.Get("Ice Making");
         IceBalls.prevScene = root;
         root.SetActive(false);

@@ -73,12 +73,12 @@ internal sealed class OutlineFitter
         var data = new uint[w * h];
         bool any = false;
         for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            byte a = image.AlphaAt(x, y);
-            if (a >= 128) any = true;
-            data[(y + Pad) * w + x + Pad] = (uint)a << 24;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                byte a = image.AlphaAt(x, y);
+                if (a >= 128) any = true;
+                data[(y + Pad) * w + x + Pad] = (uint)a << 24;
+            }
         if (!any) return null;
 
         var parts = TextureConverter.DetectVertices(data, w, 1f, 128, true, false);

@@ -25,24 +25,24 @@ internal static class ShapeBuilder
         switch (c)
         {
             case CircleCollider circle:
-            {
-                var centre = Vector2.Transform(circle.LocalCentre, toBody);
-                float r = MathF.Max(circle.WorldRadius, MinSide * 0.5f);
-                into.Add(new CircleShape(r, 1f) { Position = new XVector2(centre.X, centre.Y) });
-                break;
-            }
+                {
+                    var centre = Vector2.Transform(circle.LocalCentre, toBody);
+                    float r = MathF.Max(circle.WorldRadius, MinSide * 0.5f);
+                    into.Add(new CircleShape(r, 1f) { Position = new XVector2(centre.X, centre.Y) });
+                    break;
+                }
             case BoxCollider box:
-            {
-                var h = Vector2.Max(box.Size * 0.5f, new Vector2(MinSide * 0.5f));
-                var centre = box.LocalCentre;
-                Span<Vector2> corners = stackalloc Vector2[4];
-                corners[0] = centre + new Vector2(-h.X, -h.Y);
-                corners[1] = centre + new Vector2(h.X, -h.Y);
-                corners[2] = centre + new Vector2(h.X, h.Y);
-                corners[3] = centre + new Vector2(-h.X, h.Y);
-                AddPolygon(corners, Vector2.Zero, toBody, into);
-                break;
-            }
+                {
+                    var h = Vector2.Max(box.Size * 0.5f, new Vector2(MinSide * 0.5f));
+                    var centre = box.LocalCentre;
+                    Span<Vector2> corners = stackalloc Vector2[4];
+                    corners[0] = centre + new Vector2(-h.X, -h.Y);
+                    corners[1] = centre + new Vector2(h.X, -h.Y);
+                    corners[2] = centre + new Vector2(h.X, h.Y);
+                    corners[3] = centre + new Vector2(-h.X, h.Y);
+                    AddPolygon(corners, Vector2.Zero, toBody, into);
+                    break;
+                }
             case PolygonCollider polygon:
                 AddPolygon(polygon.Points, polygon.Offset, toBody, into);
                 break;

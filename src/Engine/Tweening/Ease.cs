@@ -54,22 +54,22 @@ public static class Easing
             case Ease.InCirc: return -(MathF.Sqrt(1f - t * t) - 1f);
             case Ease.OutCirc: { float u = t - 1f; return MathF.Sqrt(1f - u * u); }
             case Ease.InOutCirc:
-            {
-                float u = t * 2f;
-                if (u < 1f) return -0.5f * (MathF.Sqrt(1f - u * u) - 1f);
-                u -= 2f;
-                return 0.5f * (MathF.Sqrt(1f - u * u) + 1f);
-            }
+                {
+                    float u = t * 2f;
+                    if (u < 1f) return -0.5f * (MathF.Sqrt(1f - u * u) - 1f);
+                    u -= 2f;
+                    return 0.5f * (MathF.Sqrt(1f - u * u) + 1f);
+                }
             case Ease.InBack: { const float s = BackOvershoot; return t * t * ((s + 1f) * t - s); }
             case Ease.OutBack: { const float s = BackOvershoot; float u = t - 1f; return u * u * ((s + 1f) * u + s) + 1f; }
             case Ease.InOutBack:
-            {
-                const float s = BackOvershoot * 1.525f;
-                float u = t * 2f;
-                if (u < 1f) return 0.5f * (u * u * ((s + 1f) * u - s));
-                u -= 2f;
-                return 0.5f * (u * u * ((s + 1f) * u + s) + 2f);
-            }
+                {
+                    const float s = BackOvershoot * 1.525f;
+                    float u = t * 2f;
+                    if (u < 1f) return 0.5f * (u * u * ((s + 1f) * u - s));
+                    u -= 2f;
+                    return 0.5f * (u * u * ((s + 1f) * u + s) + 2f);
+                }
             case Ease.InElastic: return InElastic(t, 0.3f);
             case Ease.OutElastic: return OutElastic(t, 0.3f);
             case Ease.InOutElastic: return InOutElastic(t);

@@ -99,16 +99,16 @@ public sealed class Tween
                 break;
             case TweenKind.Rotate:
             case TweenKind.LocalRotate:
-            {
-                var now = Kind == TweenKind.Rotate ? Transform!.EulerAngles : Transform!.LocalEulerAngles;
-                From = new Vector4(now, 0);
-                // Turn each angle the shortest way to the target.
-                To = new Vector4(
-                    now.X + MathUtil.DeltaAngle(now.X, To.X),
-                    now.Y + MathUtil.DeltaAngle(now.Y, To.Y),
-                    now.Z + MathUtil.DeltaAngle(now.Z, To.Z), 0);
-                break;
-            }
+                {
+                    var now = Kind == TweenKind.Rotate ? Transform!.EulerAngles : Transform!.LocalEulerAngles;
+                    From = new Vector4(now, 0);
+                    // Turn each angle the shortest way to the target.
+                    To = new Vector4(
+                        now.X + MathUtil.DeltaAngle(now.X, To.X),
+                        now.Y + MathUtil.DeltaAngle(now.Y, To.Y),
+                        now.Z + MathUtil.DeltaAngle(now.Z, To.Z), 0);
+                    break;
+                }
             case TweenKind.Tint:
                 From = Tintable!.Color.ToVector4();
                 break;
