@@ -521,7 +521,10 @@ public class ParentsCornerTests
 
 public class TapTargetTests
 {
-    public static TheoryData<string> FrontEndScenes => new() { "Main Menu", "Level Selection", "Parents", "IceCream Popsicle" };
+    public static TheoryData<string> FrontEndScenes => new()
+    {
+        "Main Menu", "Level Selection", "Parents", "Ice Popsicle", "IceCream Popsicle", "Snow Balls", "Tool Bench",
+    };
 
     [Theory]
     [MemberData(nameof(FrontEndScenes))]
@@ -542,7 +545,8 @@ public class TapTargetTests
                 checkedTargets++;
                 Assert.True(size.X >= 80 && size.Y >= 80, $"{o.Path} is {size.X} x {size.Y}");
             }
-            if (o.GetComponent<Collider>() is { } c)
+            // The blade follows the finger and is never tapped.
+            if (o.GetComponent<Collider>() is { } c && o.Tag != "Blade")
             {
                 var size = c.Bounds.Size * pixelsPerUnit;
                 checkedTargets++;
@@ -555,10 +559,12 @@ public class TapTargetTests
 
 public class CueSetTests
 {
-    [Fact]
-    public void In_the_ice_cream_kitchen_every_cheer_and_chime_has_its_sound_file_and_every_sparkle_burst_shows()
+    [Theory]
+    [InlineData("Ice Popsicle")]
+    [InlineData("IceCream Popsicle")]
+    public void In_each_kitchen_every_cheer_and_chime_has_its_sound_file_and_every_sparkle_burst_shows(string scene)
     {
-        using var host = GameHost.Start("IceCream Popsicle");
+        using var host = GameHost.Start(scene);
         host.Frames();
         var gf = new GeneralFunctions();
         for (int i = 0; i < 200; i++) gf.yahoo();

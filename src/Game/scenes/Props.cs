@@ -44,6 +44,11 @@ public static class Props
             r.Sprite = World.Current!.Resources.Sprite("tools/plate", new Vector2(1f, 0.5f));
             r.OrderInLayer = 10;
         });
+        // Grabbed anywhere on the plate or the fruit on it: a generous area for small fingers.
+        plate.Add<PolygonCollider>(c => c.Points = new[]
+        {
+            new Vector2(-3.05f, -0.45f), new Vector2(0.05f, -0.45f), new Vector2(0.05f, 0.7f), new Vector2(-3.05f, 0.7f),
+        });
         var groups = plate.Child("Pieces");
         for (int f = 0; f < Flavours.Names.Length; f++)
         {
@@ -170,6 +175,12 @@ public static class Props
         c.Child("Cap", capOffset.X, capOffset.Y).Picture("tools/" + art + "-cap", 32);
         c.Child("Particles", streamTop.X, streamTop.Y).Add<ParticleSystem>(p => p.Settings = Drops(stream));
         c.Add<AudioSource>(a => a.Clip = sound);
+        // Containers rest shrunk to 0.4 between turns: the grab area is wider than the picture so that it
+        // stays a comfortable size for a finger even then.
+        c.Add<PolygonCollider>(p => p.Points = new[]
+        {
+            new Vector2(-1.1f, -1.3f), new Vector2(1.1f, -1.3f), new Vector2(1.1f, 1.3f), new Vector2(-1.1f, 1.3f),
+        });
         return c;
     }
 
