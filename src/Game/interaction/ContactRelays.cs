@@ -4,12 +4,6 @@ using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Interaction;
 
-/// <summary>A step that takes an ingredient container dropped on the bowl.</summary>
-public interface IBowlStep
-{
-    void afterBowlCollision(SceneObject myObject, SceneObject temp);
-}
-
 /// <summary>The hand-over steps every relay combines: switch colliders off, remove a drag tool, whiten the tool.</summary>
 internal static class Relay
 {
@@ -86,5 +80,72 @@ public sealed class IceBowlCollision : Component
                 World.MainCamera?.GetComponent<IBowlStep>()?.afterBowlCollision(SceneObject, o);
                 break;
         }
+    }
+}
+
+/// <summary>On a bowl that takes ice-cream ingredients: every contact is an ingredient for the bowl step.</summary>
+public sealed class IceCreamBowlCollision : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        Relay.DisableOwn(this);
+        Relay.RemoveTool<BowlIngredientsDrag>(o);
+        Relay.DisableOther(o);
+        Relay.Whiten(o);
+        World.MainCamera?.GetComponent<IBowlStep>()?.afterBowlCollision(SceneObject, o);
+    }
+}
+
+/// <summary>On each mold ("Mold 1" to "Mold 3"): the vessel poured into it, in either line.</summary>
+public sealed class IceCreamMoldsCollision : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        Relay.DisableOwn(this);
+        Relay.RemoveTool<IceCreamPotDrag>(o);
+        Relay.DisableOther(o);
+        Relay.Whiten(o);
+        // The line is read from the parent of "Filling Molds"; each line's filling controller sits there.
+        World.FindComponent<IMoldStep>("Filling Molds")?.afterMoldCollision(SceneObject, o);
+    }
+}
+
+/// <summary>On the ice-cream line's pot ("Pot") and freezer ("Freezer"): the bowl on the pot, the mold into the freezer.</summary>
+public sealed class IceCreamPot : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        Relay.DisableOwn(this);
+        Relay.Whiten(o);
+        if (SceneObject.Name == "Pot")
+        {
+            Relay.RemoveTool<IceCreamBowlDrag>(o);
+            Relay.DisableOther(o);
+            World.FindComponent<IPotStep>("Cooking")?.afterPotCollision(SceneObject, o);
+        }
+        else if (SceneObject.Name == "Freezer")
+        {
+            Relay.RemoveTool<IceCreamMoldDrag>(o);
+            Relay.DisableOther(o);
+            World.FindComponent<IMoldStep>("Filling Molds")?.afterFreezerCollision(SceneObject, o);
+        }
+    }
+}
+
+/// <summary>On the fruit-ice line's freezer ("Freezer"): the mold into the freezer.</summary>
+public sealed class IcePot : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        Relay.DisableOwn(this);
+        Relay.Whiten(o);
+        if (SceneObject.Name != "Freezer") return;
+        Relay.RemoveTool<IceCreamMoldDrag>(o);
+        Relay.DisableOther(o);
+        World.FindComponent<IMoldStep>("Filling Molds")?.afterFreezerCollision(SceneObject, o);
     }
 }

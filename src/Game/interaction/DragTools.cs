@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using FrostyKitchen.Services;
 
 namespace FrostyKitchen.Interaction;
 
@@ -370,5 +371,96 @@ public sealed class BowlIngredientsDrag : Component
         ToolDrag.Blink(sprite);
         var collider = SceneObject.GetComponent<Collider>();
         if (collider is not null) collider.Enabled = true;
+    }
+}
+
+/// <summary>
+/// The stirring spoon. It stays inside the stirring rectangle over the bowl; each frame held inside it
+/// makes the active mixture layer a little more opaque, and a fully opaque layer ends the stirring.
+/// </summary>
+[RequiresComponent(typeof(PolygonCollider))]
+public sealed class MixingSpoonDrag : Component
+{
+    /// <summary>The stirring rectangle in world units; every comparison is strict.</summary>
+    public const float MinX = -0.474f, MaxX = 0.846f, MinY = -0.49f, MaxY = -0.06f;
+    public const float AlphaStep = 0.01f;
+
+    public SceneObject? indicator;
+    private SceneObject? activeMixture;
+    public SceneObject? mixtures;
+    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
+    private readonly Vector3 screenPoint = Vector3.Zero;
+    private Vector3 offset;
+    public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
+    private bool isColide;
+
+    protected override void OnPointerDown()
+    {
+        if (isColide) return;
+        indicator?.SetActive(true);
+        isColide = true;
+        offset = Transform.Position - ToolDrag.PointerWorld(this, screenPoint);
+        ToolDrag.StopBlink(ToolDrag.Sprite(SceneObject));
+        ToolDrag.PlaySound(this, "DragSound");
+        ToolDrag.PlaySound(this, "mixing");
+        if (mixtures is not null)
+            for (int i = 0; i < mixtures.ChildCount; i++)
+                if (mixtures.GetChild(i).ActiveSelf) activeMixture = mixtures.GetChild(i);
+        ActionDownEvent?.Invoke();
+    }
+
+    protected override void OnPointerDrag()
+    {
+        if (!isColide) return;
+        var t = ToolDrag.PointerWorld(this, screenPoint) + offset;
+        Transform.Position = new Vector3(t.X, t.Y, 0);
+        if (t.X > MinX && t.X < MaxX && t.Y > MinY && t.Y < MaxY)
+        {
+            var sprite = ToolDrag.Sprite(activeMixture);
+            if (sprite is not null && sprite.Color.A < 1f)
+            {
+                if (activeMixture!.GetComponent<Animator>() is { } stirring) stirring.Enabled = true;
+                sprite.Color = sprite.Color with { A = sprite.Color.A + AlphaStep };
+            }
+            else
+            {
+                Stirred();
+            }
+        }
+        else
+        {
+            Sounds.Stop(World, "mixing");
+            var p = Transform.Position;
+            if (p.X > MaxX) Transform.Position = p = new Vector3(MaxX, p.Y, 0);
+            if (p.X < MinX) Transform.Position = p = new Vector3(MinX, p.Y, 0);
+            if (p.Y > MaxY) Transform.Position = p = new Vector3(p.X, MaxY, 0);
+            if (p.Y < MinY) Transform.Position = new Vector3(p.X, MinY, 0);
+        }
+        ActionMoveEvent?.Invoke();
+    }
+
+    private void Stirred()
+    {
+        World.Destroy(this);
+        World.Destroy(SceneObject.GetComponent<Collider>());
+        if (activeMixture?.GetComponent<Animator>() is { } stirring) stirring.Enabled = false;
+        indicator?.SetActive(false);
+        Sounds.Stop(World, "mixing");
+        var step = Transform.Parent?.SceneObject.Name == "Mixing"
+            ? World.FindComponent<IStirStep>("Mixing")
+            : World.FindComponent<IStirStep>("Cutting Popup");
+        step?.afterMakingMixture();
+    }
+
+    protected override void OnPointerUp()
+    {
+        if (!isColide) return;
+        indicator?.SetActive(false);
+        isColide = false;
+        if (activeMixture?.GetComponent<Animator>() is { } stirring) stirring.Enabled = false;
+        Sounds.Stop(World, "mixing");
+        ToolDrag.Blink(ToolDrag.Sprite(SceneObject));
+        if (SceneObject.GetComponent<Collider>() is { } c) c.Enabled = true;
+        ActionUpEvent?.Invoke();
     }
 }
