@@ -34,7 +34,8 @@ public class SpoonTests
             var o = mixing.Child("Spoon", 0.2f, -0.3f);
             o.Add<SpriteRenderer>(r => r.Sprite = Picture);
             s1 = o.Add<MixingSpoonDrag>(d => { d.mixtures = holder; d.indicator = indicator; });
-        }));
+        }
+        ));
         host.Frames();
         spoon = s1!;
         layer = l1!;

@@ -15,8 +15,6 @@ internal static class IcePopsicleScene
     public const string Name = "Ice Popsicle";
     public const string LineRoot = "Ice Making";
 
-    private static readonly string[] FruitIcons = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
-
     [GameScene(Name)]
     public static void Build(SceneBuilder s)
     {
@@ -47,136 +45,24 @@ internal static class IcePopsicleScene
         var ind = Props.Indicator(root, "Indicator", 0.9f, 0.4f, 3.2f);
         root.Child("shine", -2.84f, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
 
-        var popup = root.Child("Cutting Popup");
-        var cutting = popup.Add<IceCutting>();
-
-        var plate = Props.Plate(popup, -10.5f, -1.75f);
-        plate.Add<PlateDrag>(d => d.ind = ind);
-        plate.GetComponent<Collider>()!.Enabled = false;
-
-        var (juicer, cap, button, jug) = BuildJuicer(popup, ind);
-
-        var canvas = popup.Child("Canvas").With<Canvas>(c => c.SortingOrder = 1);
-        var stage = SlicingStageData.Build(s, popup, canvas, cutting.afterCuttingOfFruits);
-
-        var grid = canvas.Child("Grid", 0, -380);
-        grid.Add<Image>(i => { i.Sprite = r.Sprite("ui/chooser-strip"); i.Size = new Vector2(1820, 300); });
-        var row = grid.Child("Grid Content", 2300, 0);
-        var groups = plate.GetChild(0);
-        for (int f = 0; f < Flavours.Names.Length; f++)
+        var line = new LineBuild(s, root, iceCream: false)
         {
-            int flavour = f;
-            var b = row.Child(Flavours.Names[f] + " Button", -625 + f * 250, 0);
-            b.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-round"); i.Size = new Vector2(220, 220); });
-            b.Child("Icon").Add<Image>(i =>
-            {
-                i.Sprite = r.Sprite("fruits/" + FruitIcons[flavour]);
-                i.Size = new Vector2(150, 150);
-                i.RaycastTarget = false;
-            });
-            b.Add<ButtonBounce>();
-            b.Add<Button>(btn =>
-            {
-                btn.Enabled = false;
-                btn.OnClick(() =>
-                {
-                    cutting.selectFruit(stage.Fruits[flavour]);
-                    cutting.inPlateFruits(groups.GetChild(flavour));
-                });
-            });
-        }
-
-        var mixingPopup = root.Child("Mixing Popup").Inactive();
-        mixingPopup.Child("Mixing");
-
-        cutting.rack1 = rack1;
-        cutting.rack2 = rack2;
-        cutting.hanger = hanger;
-        cutting.blackBg = blackBg;
-        cutting.nextBtn = stage.NextButton;
-        cutting.bowl = bowl;
-        cutting.plate = plate;
-        cutting.grid = grid;
-        cutting.gridContent = row;
-        cutting.cuttingStuff = stage.Root;
-        cutting.juicer = juicer;
-        cutting.buttonJuicer = button;
-        cutting.capJuicer = cap;
-        cutting.jug = jug;
-        cutting.ind = ind;
-        cutting.fruitScript = stage.Spawner;
-        cutting.OnJuicer = r.Sprite("tools/juicer-button-on");
-        cutting.offJuicer = r.Sprite("tools/juicer-button-off");
-        cutting.fruitMixtures = Enumerable.Range(0, 6).Select(i => bowl.GetChild(0).GetChild(3).GetChild(i)).ToList();
-        cutting.jugMixtures = Flavours.Names.Select(n => r.Sprite("tools/jug-juice@" + n, new Vector2(0.5f, 0f))).ToList();
-        cutting.jugMixtureParticles = Enumerable.Range(0, 6).Select(i => jug.GetChild(3 + i)).ToList();
-        cutting.cuttingPopup = popup;
-        cutting.mixingPopup = mixingPopup;
+            Camera = root.GetChild(0),
+            Rack1 = rack1,
+            Rack2 = rack2,
+            Hanger = hanger,
+            Bowl = bowl,
+        };
+        IceCuttingStep.Build(line, blackBg, ind);
+        IceMixingStep.Build(line);
+        FillingStep.Build(line);
+        DecorationStep.Build(line);
+        line.Finish();
 
         var fader = s.Root("Fader");
         fader.Add<ScreenFader>(f => f.FadingTexture = r.Sprite("ui/dim"));
         fader.Add<EntryFader>();
     }
-
-    /// <summary>
-    /// The juicer: child 0 its body, child 1 the cap (seated at (0.775, 0.583)), child 2 the start button
-    /// with its face, child 3 the jug, which stands under the spout on the left.
-    /// </summary>
-    private static (SceneObject Juicer, SceneObject Cap, SceneObject Button, SceneObject Jug) BuildJuicer(SceneObject popup, SceneObject ind)
-    {
-        var juicer = popup.Child("Juicer", 12f, 0.36f);
-        juicer.Add<BoxCollider>(c =>
-        {
-            c.Size = new Vector2(2.6f, 3.4f);
-            c.Offset = new Vector2(0.7f, -0.4f);
-            c.IsTrigger = true;
-            c.Enabled = false;
-        });
-        juicer.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
-        juicer.Add<JugCollision>();
-
-        juicer.Child("Body", 0.525f, -0.797f).Picture("tools/juicer-body", 14);
-        var cap = juicer.Child("Cap", 0.775f, 0.583f);
-        cap.Picture("tools/juicer-cap", 30);
-        cap.Add<BoxCollider>(c => { c.Size = new Vector2(2.0f, 1.2f); c.Enabled = false; });
-        var button = juicer.Child("Button", 0.775f, -1.517f);
-        button.Picture("tools/juicer-button-base", 15);
-        button.Add<BoxCollider>(c => { c.Size = new Vector2(1.1f, 1.1f); c.Enabled = false; });
-        button.Child("Face").Picture("tools/juicer-button-on", 16);
-
-        var jug = Props.Jug(juicer, -0.635f, -1.557f);
-        for (int f = 0; f < Flavours.Names.Length; f++)
-        {
-            string flavour = Flavours.Names[f];
-            jug.Child("Pour " + flavour, -0.96f, 1.1f).Add<ParticleSystem>(p => p.Settings = JuiceStream(flavour));
-        }
-        jug.Add<IceJuicerDrag>(d => d.ind = ind);
-        jug.GetComponent<Collider>()!.Enabled = false;
-        var wobble = new AnimationClip("Juicing", 0.3f, loop: true)
-            .Track("Strainer", AnimatedProperty.RotationZ, new Keyframe(0, -7), new Keyframe(0.15f, 7), new Keyframe(0.3f, -7));
-        jug.Add<Animator>(a => { a.Controller = new AnimatorController("Juicing").State("Juicing", wobble); a.Enabled = false; });
-        return (juicer, cap, button, jug);
-    }
-
-    /// <summary>Juice drops of one flavour pouring straight down from the jug's lip.</summary>
-    private static ParticleSettings JuiceStream(string flavour) => new()
-    {
-        Sprite = World.Current!.Resources.Sprite("fx/drop@" + flavour),
-        Loop = true,
-        Rate = 40,
-        Duration = 1,
-        RotateWithObject = false,
-        Direction = -90,
-        Spread = 12,
-        Speed = new Vector2(1.5f, 2.5f),
-        Gravity = new Vector2(0, -9),
-        Lifetime = new Vector2(0.35f, 0.5f),
-        StartSize = new Vector2(0.18f, 0.3f),
-        EndColor = Color.White,
-        EndSize = 0.8f,
-        SortingLayer = "Drag",
-        OrderInLayer = 40,
-    };
 
     /// <summary>The sounds the line's steps play by name.</summary>
     public static void LineSounds(SceneObject root)

@@ -1,6 +1,7 @@
 using FrostyKitchen.Ads;
 using FrostyKitchen.FrontEnd;
 using FrostyKitchen.Minigames;
+using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Services;
 
@@ -17,6 +18,11 @@ public static class SharedValues
         MobAdsNetwork.instance = null;
         MobAdsNetwork.bannerView = MobAdsNetwork.interstitial = MobAdsNetwork.rewardedAd = null;
         IceBalls.prevScene = null;
+        BomberMan.prevScene = null;
+        BomberMan.instance = null;
+        Decoration.instance = null;
+        Decoration.selectedMold = null;
+        IceCutting.selectedFlavor = null;
         MainMenu.instance = null;
     }
 }
