@@ -95,6 +95,15 @@ public static class FixtureGame
             r.Size = new Vector2(3f, 0.6f);
         });
 
+        // Revealed: 1.2 of the picture's 2 units show from its left pivot, at the picture's own scale
+        // (stretched, its purple half would end at 0.6 and orange would show from there).
+        s.Root("Revealed", -7.5f, -3.8f).Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = res.Sprite("shapes/halves", new Vector2(0, 0.5f));
+            r.DrawMode = SpriteDrawMode.Revealed;
+            r.Size = new Vector2(1.2f, 1f);
+        });
+
         // Flipped: the orange half is on the left. Turned a quarter turn anticlockwise: the orange half is on top.
         s.Root("Flipped", 4f, -1f).Add<SpriteRenderer>(r => { r.Sprite = res.Sprite("shapes/halves"); r.FlipX = true; });
         s.Root("Turned", 7f, -1f).Rotated(90).Add<SpriteRenderer>(r => r.Sprite = res.Sprite("shapes/halves"));

@@ -64,6 +64,10 @@ public class WindowTests
         Near(FixtureGame.Green, s.AtWorld(0, -1.5f), "the middle of the bar");
         Assert.NotEqual(s.AtWorld(1.44f, -1.5f), s.AtWorld(1.62f, -1.5f));
         Near(FixtureGame.Sky, s.AtWorld(1.62f, -1.5f), "past the bar's end");
+        // A revealed picture keeps its scale: only its first 1.2 units show.
+        Near(Purple, s.AtWorld(-6.6f, -3.8f), "the revealed picture's purple half");
+        Near(Orange, s.AtWorld(-6.4f, -3.8f), "the start of its orange half");
+        Near(FixtureGame.Sky, s.AtWorld(-6.1f, -3.8f), "past the revealed part");
         // Flip and rotation.
         Near(Orange, s.AtWorld(3.5f, -1), "the flipped picture's left");
         Near(Purple, s.AtWorld(4.5f, -1), "the flipped picture's right");

@@ -187,7 +187,8 @@ internal sealed class WorldRenderer : IDisposable
         var min = -sprite.Pivot * size;
         var max = min + size;
         if (!Visible(m, min, max)) return;
-        if (pictures.Get(sprite, PixelsPerPicture(m, size, sprite, pixelsPerUnit, r.DrawMode)) is not { } tex) return;
+        var picturedSize = r.DrawMode == SpriteDrawMode.Revealed ? r.FullSize : size;
+        if (pictures.Get(sprite, PixelsPerPicture(m, picturedSize, sprite, pixelsPerUnit, r.DrawMode)) is not { } tex) return;
         batch.SetStencil(r.MaskInteraction switch
         {
             SpriteMaskInteraction.VisibleInsideMask => StencilMode.Inside,
@@ -196,7 +197,23 @@ internal sealed class WorldRenderer : IDisposable
         });
         float fx = r.FlipX ? -1 : 1, fy = r.FlipY ? -1 : 1;
         if (r.DrawMode == SpriteDrawMode.Sliced && sprite.Border != default) Sliced(tex, sprite, m, min, max, fx, fy, colour);
+        else if (r.DrawMode == SpriteDrawMode.Revealed) Revealed(tex, sprite, r.FullSize, m, min, max, fx, fy, colour);
         else Piece(tex, m, min, max, NVector2.Zero, NVector2.One, fx, fy, colour);
+    }
+
+    // The part of the whole picture that lies inside the drawn rectangle, at the whole picture's scale.
+    private void Revealed(in PictureTexture tex, Sprite sprite, NVector2 full, NMatrix m, NVector2 min, NVector2 max,
+        float fx, float fy, XColor colour)
+    {
+        if (full.X <= 0 || full.Y <= 0) return;
+        var fmin = -sprite.Pivot * full;
+        var lo = NVector2.Max(min, fmin);
+        var hi = NVector2.Min(max, fmin + full);
+        if (hi.X <= lo.X || hi.Y <= lo.Y) return;
+        // Texture rows run from the top of the picture.
+        var uv0 = new NVector2((lo.X - fmin.X) / full.X, 1 - (hi.Y - fmin.Y) / full.Y);
+        var uv1 = new NVector2((hi.X - fmin.X) / full.X, 1 - (lo.Y - fmin.Y) / full.Y);
+        Piece(tex, m, lo, hi, uv0, uv1, fx, fy, colour);
     }
 
     // Nine pieces: the borders keep their size (shrunk together when the drawn size is smaller), the middle stretches.

@@ -49,6 +49,12 @@ public enum SpriteDrawMode
 
     /// <summary>The picture stretched to <see cref="SpriteRenderer.Size"/>, borders kept (nine-slice).</summary>
     Sliced,
+
+    /// <summary>
+    /// The picture at <see cref="SpriteRenderer.FullSize"/>, of which only the part inside
+    /// <see cref="SpriteRenderer.Size"/> (placed at the pivot) shows: a fill that rises keeps its shape.
+    /// </summary>
+    Revealed,
 }
 
 public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }

@@ -30,8 +30,17 @@ public sealed class SpriteRenderer : Component, ITintable
         set => size = value;
     }
 
+    private Vector2 fullSize;
+
+    /// <summary>In the revealed draw mode, the size of the whole picture; its natural size until set.</summary>
+    public Vector2 FullSize
+    {
+        get => fullSize == default && Sprite is not null ? Sprite.Size : fullSize;
+        set => fullSize = value;
+    }
+
     /// <summary>The size drawn in world units before the transform's scale.</summary>
-    public Vector2 DrawnSize => DrawMode == SpriteDrawMode.Sliced ? Size : Sprite?.Size ?? Vector2.Zero;
+    public Vector2 DrawnSize => DrawMode == SpriteDrawMode.Simple ? Sprite?.Size ?? Vector2.Zero : Size;
 
     Component ITintable.Owner => this;
 

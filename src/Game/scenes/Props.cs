@@ -200,16 +200,25 @@ public static class Props
         OrderInLayer = 33,
     };
 
-    /// <summary>A mold of shape 1, 2 or 3: child 0 is the fill, grown in height from its bottom.</summary>
+    /// <summary>The drawn height at which a mold's fill is full.</summary>
+    public const float MoldFullHeight = 1.86f;
+
+    /// <summary>
+    /// A mold of shape 1, 2 or 3: child 0 is the fill, whose drawn height grows from 0 to
+    /// <see cref="MoldFullHeight"/>. The fill is revealed from its bottom rather than stretched, and its
+    /// object is scaled so that a full fill covers the mold's whole cavity.
+    /// </summary>
     public static SceneObject Mold(SceneObject parent, int shape, float x, float y)
     {
         var mold = parent.Child("Mold " + shape, x, y);
         mold.Picture($"tools/mold-{shape}", 20);
-        var fill = mold.Child("Fill", 0, -1.375f);
+        const float cavityHeight = 2.75f;
+        var fill = mold.Child("Fill", 0, -1.375f).Scaled(1, cavityHeight / MoldFullHeight);
         fill.Add<SpriteRenderer>(r =>
         {
             r.Sprite = World.Current!.Resources.Sprite($"tools/mold-{shape}-fill@{Flavours.Names[0]}", new Vector2(0.5f, 0f));
-            r.DrawMode = SpriteDrawMode.Sliced;
+            r.DrawMode = SpriteDrawMode.Revealed;
+            r.FullSize = new Vector2(1.68f, MoldFullHeight);
             r.Size = new Vector2(1.68f, 0f);
             r.OrderInLayer = 21;
         });

@@ -37,7 +37,7 @@ internal static class ToolBenchScene
         Attach<BowlIngredientsDrag>(sugar, ind);
 
         var mold = Props.Mold(bench, 1, 3.6f, 1.6f);
-        mold.GetChild(0).GetComponent<SpriteRenderer>()!.Size = new Vector2(1.68f, 1.6f);
+        mold.GetChild(0).GetComponent<SpriteRenderer>()!.Size = new Vector2(1.68f, 1.2f);
         mold.Child("Stick", 0, -1.94f).Picture("tools/stick", 19);
         Attach<IceCreamMoldDrag>(mold, ind);
 
