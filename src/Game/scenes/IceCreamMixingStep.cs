@@ -41,7 +41,7 @@ internal static class IceCreamMixingStep
         }
 
         var containers = new[] { 3, 4, 1, 5 }.Select((kind, i) => IceMixingStep.Container(mixing, kind, 3.0f + 1.3f * i)).ToList();
-        var ind = Props.Indicator(mixing, "Bowl Indicator", 0, -0.9f, 3.2f);
+        var ind = IceMixingStep.BowlGlow(mixing);
         foreach (var c in containers) c.GetComponent<BowlIngredientsDrag>()!.ind = ind;
         mixing.Child("stars", 0, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 2));
 

@@ -37,7 +37,7 @@ internal static class IceMixingStep
         var mixing = popup.Child("Mixing");
         var step = mixing.Add<IceMixing>();
 
-        var ind = Props.Indicator(popup, "Bowl Indicator", 0, -0.9f, 3.2f);
+        var ind = BowlGlow(popup);
         var containers = new[] { 0, 1, 2 }.Select((kind, i) => Container(mixing, kind, 3.3f + 1.3f * i)).ToList();
         foreach (var c in containers) c.GetComponent<BowlIngredientsDrag>()!.ind = ind;
 
@@ -69,6 +69,14 @@ internal static class IceMixingStep
         step.flavourStirrers3 = Flavours.Names.Select(n => r.Sprite("tools/spoon-done@" + n)).ToList();
         step.iceMakingPopup = popup;
         line.Link(() => step.fillingPopup = line.Step("Filling Molds"));
+    }
+
+    /// <summary>The drop indicator: a warm glow behind the bowl (in the middle), showing all round it while a container is held.</summary>
+    public static SceneObject BowlGlow(SceneObject parent)
+    {
+        var glow = parent.Child("Bowl Indicator", 0, -1.0f);
+        glow.Picture("mixing/bowl-glow", 5).Color = Color.Invisible;
+        return glow;
     }
 
     /// <summary>Where every container stands while it pours, tipped over the bowl's right half.</summary>
