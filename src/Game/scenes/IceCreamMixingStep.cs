@@ -1,18 +1,22 @@
 using System.Numerics;
 using Engine;
 using FrostyKitchen.Interaction;
+using FrostyKitchen.Services;
+using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Scenes;
 
 /// <summary>
-/// Scene data of the ice-cream line's first step: its root "Mixing" (the ingredient containers are its
-/// children), the shared bowl, and the step's controller on the main camera.
+/// Scene data of the ice-cream line's first step: its root "Mixing" with the milk, cream, sugar and
+/// condensed milk on the counter (in the order they go in), the shared bowl, and the step's controller on
+/// the main camera.
 /// </summary>
 internal static class IceCreamMixingStep
 {
     public static void Build(LineBuild line)
     {
-        line.AddStep("Mixing", line.Root.Child("Mixing"));
+        var r = line.Art;
+        var mixing = line.AddStep("Mixing", line.Root.Child("Mixing"));
 
         // The bowl passes from the bowl step through cutting and stirring to the cooking step. Its first
         // child holds the four in-bowl pictures and then the mixture holder (child 4).
@@ -21,5 +25,32 @@ internal static class IceCreamMixingStep
         bowl.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
         bowl.Add<IceCreamBowlCollision>();
         line.Bowl = bowl;
+        // The stirring fades the chosen flavour in over the ingredients, and the cooking pours it out by
+        // its height: the layers stand full height and start transparent.
+        var contents = bowl.GetChild(0);
+        // Low enough in the bowl that the stirred mixture covers them whole.
+        contents.GetChild(1).Transform.LocalPosition = new Vector3(-0.45f, 0.36f, 0);
+        contents.GetChild(2).Transform.LocalPosition = new Vector3(-0.45f, 0.44f, 0);
+        contents.GetChild(3).Transform.LocalPosition = new Vector3(0.55f, 0.34f, 0);
+        var holder = contents.GetChild(4);
+        for (int i = 0; i < holder.ChildCount; i++)
+        {
+            var layer = holder.GetChild(i);
+            layer.Transform.LocalScale = Vector3.One;
+            layer.GetComponent<SpriteRenderer>()!.Color = Color.Invisible;
+        }
+
+        var containers = new[] { 3, 4, 1, 5 }.Select((kind, i) => IceMixingStep.Container(mixing, kind, 3.0f + 1.3f * i)).ToList();
+        var ind = IceMixingStep.BowlGlow(mixing);
+        foreach (var c in containers) c.GetComponent<BowlIngredientsDrag>()!.ind = ind;
+        mixing.Child("stars", 0, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 2));
+
+        var step = line.Camera.Add<IceCreamPopsicleMaking>();
+        step.bowl = bowl;
+        step.ind = ind;
+        step.bowlIngredients = containers;
+        step.inbowlIngredients = Enumerable.Range(0, 4).Select(i => contents.GetChild(i)).ToList();
+        step.mixing = mixing;
+        line.Link(() => step.cutting = line.Step("Cutting Step"));
     }
 }

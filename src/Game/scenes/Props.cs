@@ -130,9 +130,22 @@ public static class Props
                 r.Sprite = World.Current!.Resources.Sprite("tools/bowl-mixture@" + Flavours.Names[f], new Vector2(0.5f, 0f));
                 r.OrderInLayer = 17;
             });
+            layer.Add<Animator>(a => { a.Controller = MixtureStirring(); a.Enabled = false; });
         }
         bowl.Child("Front").Picture("tools/bowl-front", 18);
         return bowl;
+    }
+
+    /// <summary>
+    /// A mixture layer's stirring: the surface sways gently about its bottom edge and swells a little as
+    /// the spoon goes round. The spoon switches it on while it stirs; switched off, the layer is put back.
+    /// </summary>
+    public static AnimatorController MixtureStirring()
+    {
+        var clip = new AnimationClip("Stirring", 1.2f, loop: true)
+            .Track("", AnimatedProperty.RotationZ, new Keyframe(0, 0), new Keyframe(0.3f, 1.8f), new Keyframe(0.9f, -1.8f), new Keyframe(1.2f, 0))
+            .Track("", AnimatedProperty.ScaleX, new Keyframe(0, 1), new Keyframe(0.3f, 1.025f), new Keyframe(0.6f, 1), new Keyframe(0.9f, 1.025f), new Keyframe(1.2f, 1));
+        return new AnimatorController("Stirring").State("Stirring", clip);
     }
 
     /// <summary>
@@ -163,9 +176,11 @@ public static class Props
             "milk-bottle" => new Vector2(-0.93f, -0.3f),
             _ => new Vector2(-0.97f, -0.32f),
         };
-        // The stream hangs from the spout when the container is tilted; it is placed in the tilted frame.
-        var s = c.Child("Stream", streamTop.X, streamTop.Y);
-        s.Transform.LocalEulerAngles = new Vector3(0, 0, -108.2f);
+        // The offsets above are where the stream starts once the container is tipped over to pour; the
+        // stream and its drops hang from that point of the container itself, turned back upright.
+        var spout = Upright(streamTop);
+        var s = c.Child("Stream", spout.X, spout.Y);
+        s.Transform.LocalEulerAngles = new Vector3(0, 0, -PourTilt);
         s.Add<SpriteRenderer>(r =>
         {
             r.Sprite = World.Current!.Resources.Sprite("tools/stream-" + stream, new Vector2(0.5f, 1f));
@@ -173,7 +188,7 @@ public static class Props
             r.OrderInLayer = 29;
         });
         c.Child("Cap", capOffset.X, capOffset.Y).Picture("tools/" + art + "-cap", 32);
-        c.Child("Particles", streamTop.X, streamTop.Y).Add<ParticleSystem>(p => p.Settings = Drops(stream));
+        c.Child("Particles", spout.X, spout.Y).Add<ParticleSystem>(p => p.Settings = Drops(stream));
         c.Add<AudioSource>(a => a.Clip = sound);
         // Containers rest shrunk to 0.4 between turns: the grab area is wider than the picture so that it
         // stays a comfortable size for a finger even then.
@@ -183,6 +198,19 @@ public static class Props
         });
         return c;
     }
+
+    /// <summary>How far a container tips over to the left (counter-clockwise, degrees) to pour.</summary>
+    public const float PourTilt = 108.2f;
+
+    /// <summary>An offset from a container's centre turned by <paramref name="degrees"/> (counter-clockwise).</summary>
+    public static Vector2 Turned(Vector2 offset, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(offset.X * MathF.Cos(a) - offset.Y * MathF.Sin(a), offset.X * MathF.Sin(a) + offset.Y * MathF.Cos(a));
+    }
+
+    /// <summary>A point given as it lies once the container is tipped over, in the upright container's frame.</summary>
+    public static Vector2 Upright(Vector2 tipped) => Turned(tipped, -PourTilt);
 
     /// <summary>Little drops or grains falling from a stream.</summary>
     public static ParticleSettings Drops(string liquid) => new()
@@ -194,6 +222,8 @@ public static class Props
         Speed = new Vector2(0.5f, 1.5f),
         Direction = -90,
         Spread = 40,
+        // They fall straight down however the container is tilted.
+        RotateWithObject = false,
         Gravity = new Vector2(0, -6),
         StartSize = new Vector2(0.08f, 0.16f),
         EndSize = 0.4f,
