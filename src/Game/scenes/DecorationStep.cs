@@ -41,8 +41,8 @@ internal static class DecorationStep
         sounds.Child("bitesound").Add<AudioSource>(a => a.Clip = "bite.wav");
 
         var icecream = BuildPopsicle(popup, out var cols);
-        var ground = popup.Child(DecorationCollision.GroundName, 0, -4.3f);
-        ground.Add<BoxCollider>(c => c.Size = new Vector2(16f, 0.5f));
+        var ground = popup.Child(DecorationCollision.GroundName, 0, -4.5f);
+        ground.Add<BoxCollider>(c => c.Size = new Vector2(16f, 1f));
         ground.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
         ground.Add<DecorationCollision>();
 
