@@ -98,8 +98,9 @@ public class DecorationTests
     [Fact]
     public void The_ice_cream_line_shows_the_popsicle_of_its_cooked_flavour()
     {
-        // The cooking step chose the orange pot mixture; its name is the flavour.
-        using var host = Line(out _, "Mold 2", flavour: null, IceCreamPopsicleScene.Name, intro: false, before: h =>
+        // The cooking step chose the orange pot mixture; its name is the flavour. A fruit-ice line played
+        // earlier in the run left its own flavour behind, which this line does not take.
+        using var host = Line(out _, "Mold 2", flavour: "Kiwi", IceCreamPopsicleScene.Name, intro: false, before: h =>
         {
             var cooking = h.GetAny("Cooking").AddComponent<IceCreamCooking>();
             cooking.selectedPotMixture = h.World.CreateObject("Orange");

@@ -101,10 +101,14 @@ public sealed class Decoration : Component
             World.Resources.Sprite(PopsiclePicture + Math.Max(mold, 1) + "@" + (flavour ?? DefaultFlavour));
     }
 
-    /// <summary>The fruit-ice line's flavour from its cutting step, the ice-cream line's from its cooked pot mixture.</summary>
+    /// <summary>
+    /// The fruit-ice line's flavour from its cutting step, the ice-cream line's from its cooked pot mixture
+    /// (told apart by the line root's name, as the relays do, since a run may have played the other line).
+    /// </summary>
     private string? ChosenFlavour()
     {
-        if (Flavours.IndexOf(IceCutting.selectedFlavor) >= 0) return IceCutting.selectedFlavor;
+        if (iceCreamMakingScene?.Name != "Ice Cream Making")
+            return Flavours.IndexOf(IceCutting.selectedFlavor) >= 0 ? IceCutting.selectedFlavor : null;
         foreach (var cooking in World.FindAll("Cooking"))
             if (cooking.GetComponent<IceCreamCooking>()?.selectedPotMixture is { } mixture && Flavours.IndexOf(mixture.Name) >= 0)
                 return mixture.Name;
