@@ -195,8 +195,8 @@ internal static class DecorationStep
         for (int s = 0; s < Sauces.Length; s++)
         {
             var sprite = Ui.Art($"decoration/topping-{mold}-{Sauces[s]}");
-            var b = row.Button(Sauces[s], "decoration/tile-tall", -180 + 180 * s, 0, 170, 250, false, () => deco.changeTopping(sprite));
-            Icon(b, $"decoration/topping-{mold}-{Sauces[s]}-icon", 120, 212);
+            var b = row.Button(Sauces[s], "decoration/tile-tall", -182 + 182 * s, 0, 172, 215, false, () => deco.changeTopping(sprite));
+            Icon(b, $"decoration/topping-{mold}-{Sauces[s]}-icon", 104, 185);
         }
         return panel;
     }
