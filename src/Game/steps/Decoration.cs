@@ -1,8 +1,16 @@
+using System.Numerics;
 using Engine;
+using Engine.Tweening;
+using FrostyKitchen.Minigames;
+using FrostyKitchen.Services;
 
 namespace FrostyKitchen.Steps;
 
-/// <summary>The last step of both lines, on "Decoration": decorate the popsicle, then eat it in five bites.</summary>
+/// <summary>
+/// The last step of both lines, on "Decoration": the frozen popsicle jumps in and is decorated with
+/// sticks, sprinkles and a topping; the next button hands over to the bomb game, and when that game hands
+/// back the popsicle is eaten in five bites.
+/// </summary>
 public sealed class Decoration : Component
 {
     /// <summary>The current decoration controller; the bomb game starts the eating through it.</summary>
@@ -11,8 +19,265 @@ public sealed class Decoration : Component
     /// <summary>The chosen mold: "Mold 1", "Mold 2" or "Mold 3".</summary>
     public static string? selectedMold;
 
-    /// <summary>Starts the eating phase.</summary>
+    public const string BomberManScene = BomberMan.SceneName;
+
+    /// <summary>Sprinkle batches a popsicle takes.</summary>
+    public const int MaxSprinkleBatches = 6;
+
+    /// <summary>Bites that finish the popsicle.</summary>
+    public const int BitesToFinish = 5;
+
+    /// <summary>Where a topping starts above the popsicle, and where it comes to rest on it (local heights).</summary>
+    public const float ToppingStartY = 2.872f, ToppingRestY = 0.981f;
+
+    public const float ToppingSlideSeconds = 3f;
+
+    private int countToppings;
+    public GeneralFunctions gf = new();
+    public Button? toppingButton;
+    public SceneObject? iceCreamMakingScene;
+    public SceneObject? sprinklesButton;
+    public SceneObject? btnNext;
+    public SceneObject? icecream;
+    public SceneObject? rack1, rack2;
+    public SceneObject? col1, col2, col3;
+    public SceneObject? mainGrid;
+    public SceneObject? stickGrid;
+    public SceneObject? sprinklesGrid;
+    public SceneObject? mold1, mold2, mold3;
+    public List<SceneObject> multiColor = new(), red = new(), green = new(), heart = new(), orange = new(), purple = new();
+    public List<SceneObject> generatedToppings = new();
+    public SceneObject? eatingIndication;
+    public SceneObject? home, levelSelection;
+    public SceneObject? biteSprite;
+    public bool bite;
+    private int bites;
+
+    /// <summary>The popsicle pictures by mold, recoloured per flavour ("tools/popsicle-1@Kiwi").</summary>
+    public const string PopsiclePicture = "tools/popsicle-";
+
+    /// <summary>The flavour shown when no earlier step chose one.</summary>
+    public const string DefaultFlavour = "Strawberry";
+
+    /// <summary>Bites taken so far.</summary>
+    public int Bites => bites;
+
+    /// <summary>Sprinkle batches asked for so far.</summary>
+    public int SprinkleBatches => countToppings;
+
+    protected override void Start() => Entry();
+
+    private void Entry()
+    {
+        instance = this;
+        rack1!.SetActive(false);
+        rack2!.SetActive(false);
+        ShowChosenPopsicle();
+        var picture = icecream!.GetComponent<SpriteRenderer>()!;
+        icecream.GetComponent<SpriteMask>()!.Sprite = picture.Sprite;
+        icecream.Transform.JumpTo(new Vector3(0, 1.1f, 0), 1f, 1, 2f).OnComplete(() =>
+        {
+            btnNext!.SetActive(true);
+            mainGrid!.SetActive(true);
+            switch (selectedMold)
+            {
+                case "Mold 1": col1!.SetActive(true); break;
+                case "Mold 2": col2!.SetActive(true); break;
+                case "Mold 3": col3!.SetActive(true); break;
+            }
+        });
+    }
+
+    /// <summary>
+    /// The popsicle the filling step froze: its mold's shape in the chosen flavour. Without a mold or a
+    /// flavour the scene's own picture part stays (the first mold, strawberry).
+    /// </summary>
+    private void ShowChosenPopsicle()
+    {
+        int mold = selectedMold switch { "Mold 1" => 1, "Mold 2" => 2, "Mold 3" => 3, _ => 0 };
+        string? flavour = ChosenFlavour();
+        if (mold == 0 && flavour is null) return;
+        icecream!.GetComponent<SpriteRenderer>()!.Sprite =
+            World.Resources.Sprite(PopsiclePicture + Math.Max(mold, 1) + "@" + (flavour ?? DefaultFlavour));
+    }
+
+    /// <summary>
+    /// The fruit-ice line's flavour from its cutting step, the ice-cream line's from its cooked pot mixture
+    /// (told apart by the line root's name, as the relays do, since a run may have played the other line).
+    /// </summary>
+    private string? ChosenFlavour()
+    {
+        if (iceCreamMakingScene?.Name != "Ice Cream Making")
+            return Flavours.IndexOf(IceCutting.selectedFlavor) >= 0 ? IceCutting.selectedFlavor : null;
+        foreach (var cooking in World.FindAll("Cooking"))
+            if (cooking.GetComponent<IceCreamCooking>()?.selectedPotMixture is { } mixture && Flavours.IndexOf(mixture.Name) >= 0)
+                return mixture.Name;
+        return null;
+    }
+
+    // ---- The menu ----------------------------------------------------------------------------------
+
+    /// <summary>The sticks button: the stick panel opens and its row scrolls in; its buttons work once it is in place.</summary>
+    public void tappedOnSticksButton(SceneObject gridContent)
+    {
+        Sounds.Play(World, "Click");
+        mold1!.SetActive(false);
+        mold2!.SetActive(false);
+        mold3!.SetActive(false);
+        sprinklesGrid!.SetActive(false);
+        stickGrid!.SetActive(true);
+        var content = gridContent.Transform;
+        content.LocalMoveYTo(1268f, 1.5f).OnComplete(() =>
+            content.LocalMoveYTo(42.2f, 1.5f).OnComplete(() =>
+            {
+                for (int i = 0; i < gridContent.ChildCount; i++)
+                    gridContent.GetChild(i).GetComponent<Button>()!.Enabled = true;
+            }));
+    }
+
+    public void changeStick(Sprite stick)
+    {
+        gf.randomSound();
+        icecream!.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite = stick;
+    }
+
+    public void tappedOnSprinklesButton()
+    {
+        Sounds.Play(World, "Click");
+        mold1!.SetActive(false);
+        mold2!.SetActive(false);
+        mold3!.SetActive(false);
+        stickGrid!.SetActive(false);
+        sprinklesGrid!.SetActive(true);
+    }
+
+    /// <summary>A sprinkles button: one batch of its kind rains onto the popsicle; the sixth batch closes the panel for good.</summary>
+    public void decorationSprinklesEventClick(string myObject)
+    {
+        countToppings++;
+        if (countToppings >= MaxSprinkleBatches)
+        {
+            sprinklesGrid!.SetActive(false);
+            sprinklesButton!.GetComponent<Button>()!.Interactable = false;
+        }
+        Sounds.Play(World, "Toppings Sound");
+        var templates = myObject switch
+        {
+            "Multi Color" => multiColor,
+            "Red" => red,
+            "Green" => green,
+            "Heart" => heart,
+            "Purple" => purple,
+            "Orange" => orange,
+            _ => null,
+        };
+        if (templates is null) return;
+        foreach (var template in templates)
+        {
+            float x = World.Random.Range(-0.5f, 0.47f);
+            var sprinkle = Instantiate(template, new Vector3(x, 5.6f, 0), Vector3.Zero);
+            sprinkle.GetComponent<Rigidbody>()!.GravityScale = World.Random.Range(0.6f, 1f);
+            sprinkle.Transform.SetParent(icecream!.Transform, keepWorld: true);
+            generatedToppings.Add(sprinkle);
+        }
+    }
+
+    /// <summary>The topping button: the sauce panel of the chosen mold's shape.</summary>
+    public void tappedOnMoldButton()
+    {
+        Sounds.Play(World, "Click");
+        stickGrid!.SetActive(false);
+        sprinklesGrid!.SetActive(false);
+        mold1!.SetActive(false);
+        mold2!.SetActive(false);
+        mold3!.SetActive(false);
+        switch (selectedMold)
+        {
+            case "Mold 1": mold1.SetActive(true); break;
+            case "Mold 2": mold2.SetActive(true); break;
+            case "Mold 3": mold3.SetActive(true); break;
+        }
+    }
+
+    /// <summary>A sauce button: the sauce slides down over the popsicle; no other sauce can be chosen until it has settled.</summary>
+    public void changeTopping(Sprite topping)
+    {
+        gf.randomSound();
+        toppingButton!.Interactable = false;
+        int n = ToppingButtons(mold1!).ChildCount;
+        SetToppingButtons(n, false);
+        var sauce = icecream!.GetChild(1);
+        var t = sauce.Transform;
+        t.LocalMoveYTo(ToppingStartY, 0f);
+        sauce.SetActive(true);
+        sauce.GetComponent<SpriteRenderer>()!.Sprite = topping;
+        t.LocalMoveYTo(ToppingRestY, ToppingSlideSeconds).OnComplete(() =>
+        {
+            SetToppingButtons(n, true);
+            toppingButton.Interactable = true;
+        });
+    }
+
+    /// <summary>A topping panel's buttons: the children of child 0 of its child 0.</summary>
+    private static SceneObject ToppingButtons(SceneObject panel) => panel.GetChild(0).GetChild(0);
+
+    private void SetToppingButtons(int n, bool interactable)
+    {
+        for (int i = 0; i < n; i++)
+            foreach (var panel in new[] { mold1!, mold2!, mold3! })
+                ToppingButtons(panel).GetChild(i).GetComponent<Button>()!.Interactable = interactable;
+    }
+
+    /// <summary>The next button: the line goes to sleep under the bomb game, which hands back through <see cref="sceneStart"/>.</summary>
+    public void afterNextButton()
+    {
+        Sounds.Play(World, "Click");
+        btnNext!.SetActive(false);
+        mainGrid!.SetActive(false);
+        stickGrid!.SetActive(false);
+        sprinklesGrid!.SetActive(false);
+        mold1!.SetActive(false);
+        mold2!.SetActive(false);
+        mold3!.SetActive(false);
+        BomberMan.prevScene = iceCreamMakingScene;
+        iceCreamMakingScene!.SetActive(false);
+        World.Scenes.LoadAdditive(BomberManScene);
+    }
+
+    // ---- Eating ------------------------------------------------------------------------------------
+
+    /// <summary>Starts the eating: the hint slides in and out, then every tap on the popsicle bites it.</summary>
     public void sceneStart()
     {
+        var hint = eatingIndication!.Transform;
+        hint.MoveYTo(0f, 2f).OnComplete(() =>
+            hint.MoveYTo(6.63f, 1f).SetDelay(1f).OnComplete(() =>
+            {
+                bite = true;
+                icecream!.GetComponent<SpriteMask>()!.Enabled = false;
+                icecream.GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+                icecream.GetChild(1).GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+                foreach (var sprinkle in generatedToppings)
+                    sprinkle.GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+            }));
+    }
+
+    protected override void Update()
+    {
+        if (!bite) return;
+        if (bites >= BitesToFinish)
+        {
+            home!.SetActive(true);
+            levelSelection!.SetActive(true);
+            return;
+        }
+        var input = World.Input;
+        if (!input.PointerDown) return;
+        var w = input.PointerWorld();
+        var p = new Vector3(w.X, w.Y, 0);
+        if (!icecream!.GetComponent<SpriteRenderer>()!.Bounds.Contains(p)) return;
+        bites++;
+        Instantiate(biteSprite!, p, Vector3.Zero);
+        Sounds.Play(World, "bitesound");
     }
 }

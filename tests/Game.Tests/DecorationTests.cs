@@ -1,0 +1,409 @@
+using Engine.Hosting;
+using FrostyKitchen.Minigames;
+using FrostyKitchen.Scenes;
+using FrostyKitchen.Steps;
+
+namespace FrostyKitchen.Tests;
+
+public class DecorationTests
+{
+    /// <summary>The steps before decoration, in both lines: all of them are over once the snow ball game hands back.</summary>
+    private static readonly string[] EarlierSteps =
+        { "Cutting Popup", "Mixing Popup", "Mixing", "Cutting Step", "Cooking Popup", "Filling Molds" };
+
+    /// <summary>
+    /// A line as the snow ball game leaves it: the earlier steps over and hidden, the mold and flavour
+    /// chosen, the decoration popup shown, and the line root active again. Runs until the menu is up.
+    /// </summary>
+    private static HeadlessHost Line(out Decoration deco, string? mold = "Mold 1", string? flavour = "Kiwi",
+        string scene = IcePopsicleScene.Name, bool intro = true, Action<HeadlessHost>? before = null)
+    {
+        var host = GameHost.Start(scene);
+        before?.Invoke(host);
+        var root = host.World.MainCamera!.Transform.Parent!.SceneObject;
+        foreach (var name in EarlierSteps)
+            foreach (var o in host.World.FindAll(name)) o.SetActive(false);
+        foreach (var c in root.GetChild(0).Components)
+            if (c.GetType().Namespace == typeof(Decoration).Namespace) c.Enabled = false;
+        root.FindChild("Hanger")?.SetActive(false);
+        Decoration.selectedMold = mold;
+        IceCutting.selectedFlavor = flavour;
+        root.SetActive(false);
+        host.GetAny("Decoration Popup").SetActive(true);
+        root.SetActive(true);
+        host.Frames();
+        deco = host.Get("Decoration").GetComponent<Decoration>()!;
+        if (intro) host.RunUntil(() => host.Find("Main Grid") is not null, 3);
+        return host;
+    }
+
+    private static SceneObject Popsicle(HeadlessHost host) => host.Get("Decoration Popup/IceCream");
+
+    private static Button ButtonOf(HeadlessHost host, string path) => host.GetAny(path).GetComponent<Button>()!;
+
+    /// <summary>What the bomb game does when its next button is pressed: it unloads itself and hands the line back.</summary>
+    private static void BombGameHandsBack(HeadlessHost host)
+    {
+        if (host.World.Scenes.IsLoaded(BomberMan.SceneName)) host.World.Scenes.Unload(BomberMan.SceneName);
+        BomberMan.prevScene!.SetActive(true);
+        Decoration.instance!.sceneStart();
+    }
+
+    private static void ToEating(HeadlessHost host)
+    {
+        host.Tap("Next Button");
+        BombGameHandsBack(host);
+        host.Seconds(4.1);
+    }
+
+    /// <summary>Points of the popsicle's drawn shape, tested against its picture's outline.</summary>
+    private static Func<Vector2, bool> InsidePopsicle(HeadlessHost host)
+    {
+        var icecream = Popsicle(host);
+        var probe = host.World.CreateObject("Outline Probe", icecream.Transform.Position);
+        probe.Transform.LocalScale = icecream.Transform.LossyScale;
+        probe.AddComponent<SpriteRenderer>().Sprite = icecream.GetComponent<SpriteRenderer>()!.Sprite;
+        var outline = probe.AddComponent<PolygonCollider>();
+        outline.IsTrigger = true;
+        host.Frames();
+        return outline.OverlapPoint;
+    }
+
+    [Theory]
+    [InlineData("Mold 1", "Kiwi", "col1", "tools/popsicle-1@Kiwi")]
+    [InlineData("Mold 2", "Orange", "col2", "tools/popsicle-2@Orange")]
+    [InlineData("Mold 3", "BlueBerry", "col3", "tools/popsicle-3@BlueBerry")]
+    [InlineData(null, null, null, "tools/popsicle-1@Strawberry")]
+    public void The_chosen_popsicle_jumps_in_and_then_the_menu_and_its_mold_surface_appear(
+        string? mold, string? flavour, string? surface, string picture)
+    {
+        using var host = Line(out var deco, mold, flavour, intro: false);
+        var icecream = Popsicle(host);
+        Assert.Same(deco, Decoration.instance);
+        Assert.Equal(picture, icecream.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Same(icecream.GetComponent<SpriteRenderer>()!.Sprite, icecream.GetComponent<SpriteMask>()!.Sprite);
+        Assert.Null(host.Find("Rack 1"));
+        Assert.Null(host.Find("Rack 2"));
+        host.Seconds(1.9);
+        Assert.Null(host.Find("Main Grid"));
+        Assert.Null(host.Find("Next Button"));
+        host.Seconds(0.2);
+        Assert.Equal(new Vector3(0, 1.1f, 0), icecream.Transform.Position);
+        Assert.NotNull(host.Find("Main Grid"));
+        Assert.NotNull(host.Find("Next Button"));
+        foreach (var col in new[] { "col1", "col2", "col3" })
+            Assert.Equal(col == surface, host.Find("IceCream/" + col) is not null);
+    }
+
+    [Fact]
+    public void The_ice_cream_line_shows_the_popsicle_of_its_cooked_flavour()
+    {
+        // The cooking step chose the orange pot mixture; its name is the flavour. A fruit-ice line played
+        // earlier in the run left its own flavour behind, which this line does not take.
+        using var host = Line(out _, "Mold 2", flavour: "Kiwi", IceCreamPopsicleScene.Name, intro: false, before: h =>
+        {
+            var cooking = h.GetAny("Cooking").AddComponent<IceCreamCooking>();
+            cooking.selectedPotMixture = h.World.CreateObject("Orange");
+        });
+        Assert.Equal("tools/popsicle-2@Orange", Popsicle(host).GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        host.Seconds(2.1);
+        Assert.NotNull(host.Find("IceCream/col2"));
+        Assert.NotNull(host.Find("Main Grid"));
+    }
+
+    [Fact]
+    public void The_sixth_sprinkle_batch_still_falls_and_closes_the_sprinkles_for_good()
+    {
+        using var host = Line(out var deco);
+        host.Tap("Sprinkles Button");
+        string[] kinds = { "Multi Color", "Red", "Green", "Heart", "Purple" };
+        foreach (var kind in kinds) host.Tap("Sprinkles Grid/" + kind);
+        Assert.NotNull(host.Find("Sprinkles Grid"));
+        Assert.True(ButtonOf(host, "Sprinkles Button").Interactable);
+        int before = deco.generatedToppings.Count;
+
+        host.Tap("Sprinkles Grid/Orange");
+        Assert.Equal(before + deco.orange.Count, deco.generatedToppings.Count);
+        Assert.Null(host.Find("Sprinkles Grid"));
+        Assert.False(ButtonOf(host, "Sprinkles Button").Interactable);
+
+        host.Tap("Sprinkles Button");
+        Assert.Null(host.Find("Sprinkles Grid"));
+        Assert.Equal(6, deco.SprinkleBatches);
+        Assert.Single(host.World.Audio.PlayLog, p => p.Name == "Click");
+    }
+
+    [Fact]
+    public void A_sprinkle_kind_outside_the_panel_counts_and_sounds_but_pours_nothing()
+    {
+        using var host = Line(out var deco);
+        deco.decorationSprinklesEventClick("Blue");
+        Assert.Equal(1, deco.SprinkleBatches);
+        Assert.Empty(deco.generatedToppings);
+        Assert.Single(host.World.Audio.PlayLog, p => p.Name == "Toppings Sound");
+    }
+
+    [Theory]
+    [InlineData("Mold 1")]
+    [InlineData("Mold 2")]
+    [InlineData("Mold 3")]
+    public void Sprinkles_poured_onto_each_mold_shape_stay_on_the_popsicle(string mold)
+    {
+        using var host = Line(out var deco, mold);
+        var inside = InsidePopsicle(host);
+        host.Tap("Sprinkles Button");
+        host.Tap("Sprinkles Grid/Multi Color");
+        host.Tap("Sprinkles Grid/Heart");
+        int poured = deco.multiColor.Count + deco.heart.Count;
+        host.Seconds(4);
+        var rested = deco.generatedToppings.Select(s => s.Transform.Position).ToList();
+        host.Seconds(3);
+
+        Assert.Equal(poured, deco.generatedToppings.Count);
+        var icecream = Popsicle(host).Transform;
+        for (int i = 0; i < poured; i++)
+        {
+            var s = deco.generatedToppings[i];
+            Assert.Same(icecream, s.Transform.Parent);
+            Assert.Equal(BodyType.Static, s.GetComponent<Rigidbody>()!.BodyType);
+            Assert.Equal(rested[i], s.Transform.Position);
+            // Wholly on the popsicle: every corner of its picture lies inside the popsicle's outline.
+            var b = s.GetComponent<SpriteRenderer>()!.Bounds;
+            foreach (var corner in new[] { b.Min, b.Max, new Vector2(b.Min.X, b.Max.Y), new Vector2(b.Max.X, b.Min.Y) })
+                Assert.True(inside(corner), $"{s.Name} at {s.Transform.Position} pokes out of the popsicle");
+        }
+    }
+
+    [Fact]
+    public void Without_a_mold_surface_sprinkles_fall_to_the_ground_and_are_gone()
+    {
+        using var host = Line(out var deco, mold: null);
+        host.Tap("Sprinkles Button");
+        host.Tap("Sprinkles Grid/Red");
+        var poured = deco.generatedToppings.ToList();
+        Assert.Equal(deco.red.Count, poured.Count);
+        host.Seconds(4);
+        Assert.Empty(deco.generatedToppings);
+        Assert.All(poured, s => Assert.True(s.IsDestroyed));
+    }
+
+    [Fact]
+    public void Only_the_sprinkles_still_listed_are_eaten_with_the_popsicle()
+    {
+        using var host = Line(out var deco, "Mold 2");
+        host.Tap("Sprinkles Button");
+        host.Tap("Sprinkles Grid/Green");
+        host.Seconds(3);
+        // One sprinkle is knocked off the popsicle: it falls to the ground and leaves the list.
+        var stray = deco.generatedToppings[0];
+        stray.GetComponent<Rigidbody>()!.BodyType = BodyType.Dynamic;
+        stray.GetComponent<Rigidbody>()!.GravityScale = 1;
+        stray.Transform.Position = new Vector3(4f, 1f, 0);
+        host.Seconds(2);
+        Assert.True(stray.IsDestroyed);
+        Assert.DoesNotContain(stray, deco.generatedToppings);
+        Assert.Equal(deco.green.Count - 1, deco.generatedToppings.Count);
+
+        ToEating(host);
+        Assert.True(deco.bite);
+        Assert.All(deco.generatedToppings, s =>
+            Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, s.GetComponent<SpriteRenderer>()!.MaskInteraction));
+    }
+
+    private static IEnumerable<Button> ToppingButtons(HeadlessHost host) =>
+        Enumerable.Range(1, 3).SelectMany(m => host.GetAny($"Mold {m} Toppings").GetChild(0).GetChild(0).Transform.Children)
+            .Select(t => t.SceneObject.GetComponent<Button>()!)
+            .Append(ButtonOf(host, "Toppings Button"));
+
+    [Fact]
+    public void A_sauce_slides_down_for_three_seconds_while_no_other_can_be_chosen_and_a_new_one_slides_again()
+    {
+        using var host = Line(out var deco, "Mold 3");
+        host.Tap("Toppings Button");
+        Assert.NotNull(host.Find("Mold 3 Toppings"));
+        Assert.Null(host.Find("Mold 1 Toppings"));
+        Assert.Equal(9, ToppingButtons(host).Count() - 1);
+
+        host.Tap("Mold 3 Toppings/Panel/Buttons/chocolate");
+        var sauce = Popsicle(host).GetChild(1);
+        Assert.True(sauce.ActiveSelf);
+        Assert.Equal("decoration/topping-3-chocolate", sauce.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.All(ToppingButtons(host), b => Assert.False(b.Interactable));
+        host.Tap("Mold 3 Toppings/Panel/Buttons/caramel");
+        Assert.Equal("decoration/topping-3-chocolate", sauce.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        host.Seconds(2.8);
+        Assert.All(ToppingButtons(host), b => Assert.False(b.Interactable));
+        host.Seconds(0.2);
+        Assert.All(ToppingButtons(host), b => Assert.True(b.Interactable));
+        Assert.Equal(Decoration.ToppingRestY, sauce.Transform.LocalPosition.Y, 4);
+
+        host.PressAt(HeadlessHost.CentreOf(host.Get("Mold 3 Toppings/Panel/Buttons/strawberry")));
+        host.Frames();
+        host.Release();
+        host.Frames();
+        Assert.Equal("decoration/topping-3-strawberry", sauce.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Same(sauce, Popsicle(host).GetChild(1));
+        Assert.InRange(sauce.Transform.LocalPosition.Y, 2.7f, Decoration.ToppingStartY);
+        host.Seconds(3.1);
+        Assert.Equal(Decoration.ToppingRestY, sauce.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void The_topping_menu_shows_no_panel_without_a_mold()
+    {
+        using var host = Line(out _, mold: "Mold 4");
+        host.Tap("Sprinkles Button");
+        host.Tap("Toppings Button");
+        Assert.Null(host.Find("Sprinkles Grid"));
+        foreach (var m in new[] { 1, 2, 3 }) Assert.Null(host.Find($"Mold {m} Toppings"));
+    }
+
+    [Fact]
+    public void The_sticks_scroll_in_again_at_every_press_and_their_buttons_work_only_once_in_place()
+    {
+        using var host = Line(out _);
+        host.Tap("Sticks Button");
+        var content = host.Get("Stick Grid/Grid Content");
+        var stick = content.GetChild(6).GetComponent<Button>()!;
+        host.Seconds(2.8);
+        Assert.False(stick.Enabled);
+        host.Seconds(0.3);
+        Assert.True(stick.Enabled);
+        Assert.Equal(42.2f, content.Transform.LocalPosition.Y, 3);
+
+        host.Tap("Stick Grid/Grid Content/Stick 7");
+        Assert.Equal("decoration/stick-rainbow", Popsicle(host).GetChild(0).GetComponent<SpriteRenderer>()!.Sprite!.Name);
+
+        host.Tap("Sprinkles Button");
+        Assert.Null(host.Find("Stick Grid"));
+        host.Tap("Sticks Button");
+        Assert.NotNull(host.Find("Stick Grid"));
+        Assert.Null(host.Find("Sprinkles Grid"));
+        float highest = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            host.Frames();
+            highest = MathF.Max(highest, content.Transform.LocalPosition.Y);
+        }
+        Assert.Equal(1268f, highest, 3);
+        Assert.Equal(42.2f, content.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void The_next_button_puts_the_line_to_sleep_under_the_bomb_game()
+    {
+        using var host = Line(out _);
+        host.Tap("Sticks Button");
+        host.Tap("Next Button");
+        var root = host.GetAny(IcePopsicleScene.LineRoot);
+        Assert.Same(root, BomberMan.prevScene);
+        Assert.False(root.ActiveSelf);
+        foreach (var name in new[] { "Next Button", "Main Grid", "Stick Grid" })
+            Assert.False(host.GetAny(name).ActiveSelf);
+        Assert.Single(host.World.Log.Lines, l => l.Contains("\"Bomber Man\""));
+    }
+
+    [Fact]
+    public void Taps_while_decorating_and_during_the_eating_hint_are_not_bites()
+    {
+        using var host = Line(out var deco);
+        var centre = Popsicle(host).Transform.Position.XY();
+        host.TapAt(centre);
+        host.Tap("Next Button");
+        BombGameHandsBack(host);
+        host.TapAt(centre);
+        host.Seconds(2);
+        Assert.Equal(0f, host.Get("Eating Indication").Transform.Position.Y, 3);
+        host.TapAt(centre);
+        host.Seconds(1.8);
+        host.TapAt(centre);
+        Assert.False(deco.bite);
+        Assert.Equal(0, deco.Bites);
+        Assert.Null(host.Find("Bite"));
+
+        host.Seconds(0.3);
+        Assert.True(deco.bite);
+        Assert.Equal(6.63f, host.Get("Eating Indication").Transform.Position.Y, 3);
+        var icecream = Popsicle(host);
+        Assert.False(icecream.GetComponent<SpriteMask>()!.Enabled);
+        Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, icecream.GetComponent<SpriteRenderer>()!.MaskInteraction);
+        Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, icecream.GetChild(1).GetComponent<SpriteRenderer>()!.MaskInteraction);
+        Assert.Equal(SpriteMaskInteraction.None, icecream.GetChild(0).GetComponent<SpriteRenderer>()!.MaskInteraction);
+    }
+
+    [Fact]
+    public void Five_bites_on_the_popsicle_finish_it_and_the_end_buttons_follow_on_the_next_frame()
+    {
+        using var host = Line(out var deco);
+        ToEating(host);
+        var drawn = Popsicle(host).GetComponent<SpriteRenderer>()!.Bounds;
+
+        host.TapAt(drawn.Max.X + 0.05f, drawn.Center.Y);
+        host.TapAt(drawn.Center.X, drawn.Min.Y - 0.05f);
+        Assert.Equal(0, deco.Bites);
+
+        var spot = new Vector2(0.3f, 2.5f);
+        host.TapAt(spot);
+        host.TapAt(spot);
+        Assert.Equal(2, deco.Bites);
+        var marks = host.World.FindAll("Bite");
+        Assert.Equal(2, marks.Count);
+        Assert.All(marks, m => Assert.NotNull(m.GetComponent<SpriteMask>()));
+        Assert.All(marks, m => Assert.Null(m.Transform.Parent));
+        Assert.True(Vector2.Distance(spot, marks[0].Transform.Position.XY()) < 1e-4f);
+
+        host.TapAt(drawn.Min.X + 0.05f, drawn.Min.Y + 0.05f);
+        host.TapAt(drawn.Max.X - 0.05f, drawn.Max.Y - 0.05f);
+        Assert.Null(host.Find("Home"));
+        host.PressAt(drawn.Center);
+        host.Frames();
+        Assert.Equal(5, deco.Bites);
+        Assert.Null(host.Find("Home"));
+        host.Release();
+        host.Frames();
+        Assert.NotNull(host.Find("Home"));
+        Assert.NotNull(host.Find("Level Selection"));
+
+        host.TapAt(drawn.Center);
+        Assert.Equal(5, deco.Bites);
+        Assert.Equal(5, host.World.Audio.PlayLog.Count(p => p.Name == "bitesound"));
+    }
+
+    [Theory]
+    [InlineData("Home", MainMenuScene.Name)]
+    [InlineData("Level Selection", LevelSelectionScene.Name)]
+    public void The_end_buttons_lead_home_and_to_the_line_selection(string button, string scene)
+    {
+        using var host = Line(out var deco);
+        ToEating(host);
+        for (int i = 0; i < Decoration.BitesToFinish; i++) host.TapAt(0, 1.5f);
+        host.Frames();
+        host.Tap(button);
+        Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(scene), 3));
+    }
+
+    [Fact]
+    public void The_run_script_decorates_and_eats_the_popsicle_in_five_bites()
+    {
+        using var host = Line(out var deco, intro: false);
+        var player = new ScriptPlayer(RunScript.Load(ScriptRuns.ScriptPath("decoration.script")), host.World);
+        bool handedBack = false;
+        for (int frame = 0; frame < 60 * 60 && player.State == ScriptState.Running; frame++)
+        {
+            player.BeforeFrame();
+            host.Frames();
+            // The bomb game stands in here: once the line has gone to sleep under it, it hands back.
+            if (!handedBack && BomberMan.prevScene is { ActiveSelf: false })
+            {
+                handedBack = true;
+                BombGameHandsBack(host);
+            }
+        }
+        Assert.True(player.State == ScriptState.Completed, player.Failure);
+        Assert.True(handedBack);
+        Assert.Equal(5, deco.Bites);
+        Assert.NotEmpty(deco.generatedToppings);
+        Assert.True(Popsicle(host).GetChild(1).ActiveSelf);
+        Assert.NotNull(host.Find("Home"));
+    }
+}
