@@ -43,8 +43,14 @@ internal static class FillingStep
         Sound("Door Close", "door-close.wav");
         popup.Child("shine", 1.6f, -0.4f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
 
-        var ind = Props.Indicator(popup, MoldFilling.IndicatorName, 0, MoldY, 3.6f);
-        ind.GetComponent<SpriteRenderer>()!.OrderInLayer = 16;
+        // A ring rather than a glow: it blinks on the white freezer door, where a gray glow would look like a smudge.
+        var ind = popup.Child(MoldFilling.IndicatorName, 0, MoldY);
+        ind.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = r.Sprite("freezer/target-ring");
+            s.Color = Color.Invisible;
+            s.OrderInLayer = 16;
+        });
 
         var molds = new SceneObject[3];
         for (int m = 0; m < 3; m++) molds[m] = Mold(popup, m + 1);
@@ -73,7 +79,8 @@ internal static class FillingStep
             i.RaycastTarget = false;
         });
 
-        var next = canvas.Button("Filling Next", "ui/button-next", 640, -40, 240, 240, false).Inactive();
+        // Where the mold stood before it went into the freezer.
+        var next = canvas.Button("Filling Next", "ui/button-next", 380, -60, 240, 240, false).Inactive();
 
         var streams = new List<SceneObject>();
         var lip = PourLip(line.IceCream ? vessel.GetChild(0).Transform.LocalPosition.XY() : new Vector2(-1.6f, 0.48f));
@@ -220,11 +227,14 @@ internal static class FillingStep
         return (freezer, door, button);
     }
 
-    /// <summary>The freezing bar over the freezer, hidden until the button is pressed; its fill grows from the left.</summary>
+    /// <summary>
+    /// The freezing bar, top right (the ice-cream line keeps its utensil rail over the freezer), hidden until
+    /// the button is pressed; its fill grows from the left.
+    /// </summary>
     private static (SceneObject Bar, SceneObject Fill) FreezingBar(SceneObject popup)
     {
         var r = popup.World!.Resources;
-        var bar = popup.Child("Freezing Bar", 0.2f, 3.85f).Inactive();
+        var bar = popup.Child("Freezing Bar", 4.6f, 3.95f).Inactive();
         bar.Picture("bars/horizontal-frame", 40);
         var fill = bar.Child("Freezing Fill", -1.9f, 0);
         fill.Add<SpriteRenderer>(s =>
@@ -234,7 +244,7 @@ internal static class FillingStep
             s.Size = new Vector2(0f, 0.62f);
             s.OrderInLayer = 41;
         });
-        bar.Child("Snowflake", -2.45f, 0).Scaled(2f).Picture("snow/snowflake", 42);
+        bar.Child("Snowflake", -2.35f, 0.05f).Picture("frontend/loading-bar-marker", 42);
         return (bar, fill);
     }
 
