@@ -173,6 +173,9 @@ public class FillingTests
         for (int f = 0; f < Flavours.Names.Length; f++)
             Assert.Equal(f == 2 ? 1 : 0, host.Get<ParticleSystem>("Filling Stream " + Flavours.Names[f]).PlayCount);
         Assert.Equal(Color.White, vessel.GetComponent<SpriteRenderer>()!.Color);
+        // The mixture is drawn with its vessel, which was lifted onto the drag layer, and not hidden behind it.
+        Assert.Equal("Drag", vessel.GetComponent<SpriteRenderer>()!.SortingLayer);
+        Assert.Equal("Drag", host.Get("Kiwi").GetComponent<SpriteRenderer>()!.SortingLayer);
         WaitForDoor(host);
         Assert.False(host.Get<ParticleSystem>("Filling Stream Kiwi").IsEmitting);
     }
