@@ -6,9 +6,12 @@ internal static class ScriptRuns
     /// <summary>The committed scripts (tests/scripts) are copied beside the tests.</summary>
     public static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "scripts", name);
 
-    /// <summary>Runs a script from <paramref name="scene"/> until it completes; the session is returned for checks.</summary>
+    /// <summary>
+    /// Runs a script from <paramref name="scene"/> until it completes; the session is returned for checks.
+    /// <paramref name="prepare"/> sets the loaded scene up before its first frame (a step deep in a line).
+    /// </summary>
     public static (int ExitCode, string Output, GameSession Session) Play(string script, string scene, ulong seed = 1,
-        IReadOnlyDictionary<string, string>? fill = null)
+        IReadOnlyDictionary<string, string>? fill = null, Action<World>? prepare = null)
     {
         string text = File.ReadAllText(ScriptPath(script));
         foreach (var (key, value) in fill ?? new Dictionary<string, string>()) text = text.Replace("{" + key + "}", value);
@@ -26,7 +29,18 @@ internal static class ScriptRuns
                 LogToStandardError = false,
                 ErrorOutput = errors,
             });
-        int code = session.RunHeadless();
+        int code;
+        if (prepare is null)
+        {
+            code = session.RunHeadless();
+        }
+        else
+        {
+            session.Start();
+            prepare(session.World);
+            while (!session.IsOver) session.Frame();
+            code = session.Finish();
+        }
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         return (code, errors.ToString(), session);

@@ -1,15 +1,293 @@
+using System.Numerics;
 using Engine;
+using FrostyKitchen.Interaction;
+using FrostyKitchen.Services;
+using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Scenes;
 
 /// <summary>
 /// Scene data of the mold-filling and freezing step of either line: "Filling Molds", a child of the line
-/// root (the relays read the line from its parent), which is also the step's popup.
+/// root (the relays read the line from its parent), which is also the step's popup. It holds the mold
+/// choice, the three molds, the stick in its cup, the freezer with its door and button, the freezing bar,
+/// the pouring streams and the step's sounds; the vessel is the line's bowl or pot.
 /// </summary>
 internal static class FillingStep
 {
+    /// <summary>Where the chosen mold stands while it is filled (its centre; it slides in on x).</summary>
+    public const float MoldY = -1.45f;
+
+    /// <summary>Where the molds wait, off the right edge.</summary>
+    public const float MoldWaitX = 11f;
+
+    /// <summary>The stick's pivot lies this far above its picture's centre: at the height it jumps to, it sits in the mold's slot.</summary>
+    public const float StickPivotAbove = 0.37f - (MoldY - 1.94f);
+
+    // The fill's picture is the whole cavity, 2.75 high; it is drawn this much taller than its drawn size,
+    // so that it fills the cavity when its height stops just above 1.85.
+    private const float FillStretch = 2.75f / 1.855f;
+
     public static void Build(LineBuild line)
     {
-        line.AddStep("Filling Molds", line.Root.Child("Filling Molds").Inactive());
+        var r = line.Art;
+        var root = line.Root;
+        var popup = line.AddStep("Filling Molds", root.Child("Filling Molds").Inactive());
+        var vessel = line.IceCream ? line.Pot! : line.Bowl!;
+
+        var sounds = popup.Child("Filling Sounds");
+        void Sound(string name, string clip, bool loop = false) =>
+            sounds.Child(name).Add<AudioSource>(a => { a.Clip = clip; a.Loop = loop; });
+        Sound("FeezerSound", "freezer.wav", loop: true);
+        Sound("ovenDing", "oven-ding.wav");
+        Sound("Door Open", "door-open.wav");
+        Sound("Door Close", "door-close.wav");
+        popup.Child("shine", 1.6f, -0.4f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
+
+        // A ring rather than a glow: it blinks on the white freezer door, where a gray glow would look like a smudge.
+        var ind = popup.Child(MoldFilling.IndicatorName, 0, MoldY);
+        ind.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = r.Sprite("freezer/target-ring");
+            s.Color = Color.Invisible;
+            s.OrderInLayer = 16;
+        });
+
+        var molds = new SceneObject[3];
+        for (int m = 0; m < 3; m++) molds[m] = Mold(popup, m + 1);
+
+        // The stick waits in its cup on the right of the counter.
+        var cup = popup.Child("Stick Cup", 6.9f, -2.65f);
+        cup.Picture("freezer/stick-cup", 16);
+        var stick = popup.Child("Stick", 6.9f, -2.3f + StickPivotAbove);
+        stick.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = r.Sprite("tools/stick", new Vector2(0.5f, 0.5f + StickPivotAbove / 2f));
+            s.OrderInLayer = 11;
+        });
+
+        var (freezer, door, button) = Freezer(popup, line.IceCream);
+        var (bar, barFill) = FreezingBar(popup);
+
+        var canvas = popup.Child("Filling Canvas").With<Canvas>(c => c.SortingOrder = 1);
+        // Below the screen until the intro brings it up. Its picture is its child 0; the choices are 1 to 3.
+        var grid = canvas.Child("Mold Choice", 0, -800);
+        grid.Child("Tray").Add<Image>(i =>
+        {
+            i.Sprite = r.Sprite("ui/chooser-strip");
+            i.Size = new Vector2(1040, 300);
+            i.PreserveAspect = false;
+            i.RaycastTarget = false;
+        });
+
+        // Where the mold stood before it went into the freezer.
+        var next = canvas.Button("Filling Next", "ui/button-next", 380, -60, 240, 240, false).Inactive();
+
+        var streams = new List<SceneObject>();
+        var lip = PourLip(line.IceCream ? vessel.GetChild(0).Transform.LocalPosition.XY() : new Vector2(-1.6f, 0.48f));
+        foreach (var flavour in Flavours.Names)
+            streams.Add(popup.Child("Filling Stream " + flavour, lip.X, lip.Y).With<ParticleSystem>(p => p.Settings = Stream(r, flavour)));
+
+        var popsicle = Popsicle(line);
+        Sprite Fill(int m, string f) => r.Sprite($"tools/mold-{m}-fill@{f}", new Vector2(0.5f, 0f));
+        List<Sprite> Fills(int m) => Flavours.Names.Select(f => Fill(m, f)).ToList();
+        List<Sprite> Popsicles(int m) => Flavours.Names.Select(f => r.Sprite($"tools/popsicle-{m}@{f}")).ToList();
+        var on = r.Sprite("freezer/button-on");
+        var off = r.Sprite("freezer/button-off");
+
+        Action<SceneObject> choose;
+        if (line.IceCream)
+        {
+            var filling = popup.Add<IceCreamFilling>();
+            filling.iceCreamMakingScene = root;
+            filling.stick = stick;
+            filling.grid = grid;
+            filling.progressBar = bar;
+            filling.progressFilling = barFill;
+            filling.freezer = freezer;
+            filling.freezerDoor = door;
+            filling.freezerButton = button;
+            filling.nextBtn = next;
+            filling.rack1 = line.Rack1;
+            filling.rack2 = line.Rack2;
+            filling.pot = vessel;
+            filling.originalIceCream = popsicle;
+            (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
+            (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
+            filling.potMixturesParticles = streams;
+            filling.fillingPop = popup;
+            filling.onButton = on;
+            filling.offButton = off;
+            next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
+            choose = filling.moldSelection;
+            line.Link(() =>
+            {
+                filling.decorePop = line.Step("Decoration Popup");
+                if (line.Step("Cooking Popup").FindChild("Cooking")?.GetComponent<IceCreamCooking>() is { } cooking)
+                    filling.cooking = cooking;
+            });
+            // The pot's tool lifts only the mixtures' gloss: each mixture follows the pot's layer itself.
+            var mixtures = vessel.GetChild(1);
+            for (int i = 0; i < mixtures.ChildCount; i++) mixtures.GetChild(i).Add<LayerOfParent>(l => l.OrderOffset = 1);
+        }
+        else
+        {
+            var filling = popup.Add<IceFilling>();
+            filling.iceCreamMakingScene = root;
+            filling.stick = stick;
+            filling.grid = grid;
+            filling.progressBar = bar;
+            filling.progressFilling = barFill;
+            filling.freezer = freezer;
+            filling.freezerDoor = door;
+            filling.freezerButton = button;
+            filling.nextBtn = next;
+            filling.hanger = line.Hanger;
+            filling.rack1 = line.Rack1;
+            filling.rack2 = line.Rack2;
+            filling.bowl = vessel;
+            filling.originalIceCream = popsicle;
+            (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
+            (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
+            var holder = vessel.GetChild(0).GetChild(3);
+            filling.potMixtures = Enumerable.Range(0, holder.ChildCount).Select(holder.GetChild).ToList();
+            filling.selectedPotMixture = filling.potMixtures[0];
+            filling.bowlMixturesParticles = streams;
+            filling.fillingPop = popup;
+            filling.onButton = on;
+            filling.offButton = off;
+            next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
+            choose = filling.moldSelection;
+            line.Link(() => filling.decorePop = line.Step("Decoration Popup"));
+        }
+
+        for (int m = 0; m < 3; m++)
+        {
+            var mold = molds[m];
+            var b = grid.Child($"Mold {m + 1} Button", -330 + 330 * m, 0);
+            b.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-round"); i.Size = new Vector2(240, 240); });
+            b.Child("Icon").Add<Image>(i =>
+            {
+                i.Sprite = r.Sprite($"freezer/mold-choice-{m + 1}");
+                i.Size = new Vector2(170, 170);
+                i.RaycastTarget = false;
+            });
+            b.Add<ButtonBounce>();
+            b.Add<Button>(btn =>
+            {
+                btn.Enabled = false;
+                btn.OnClick(() => choose(mold));
+            });
+        }
     }
+
+    /// <summary>
+    /// A mold waiting off screen: its fill (child 0) grows from nothing, its trigger (off until it is
+    /// chosen) takes the vessel, and it sits on a body that the vessel's contact is reported through.
+    /// </summary>
+    private static SceneObject Mold(SceneObject popup, int shape)
+    {
+        var mold = Props.Mold(popup, shape, MoldWaitX, MoldY);
+        // Behind the freezer door's closing order, so that the closed door hides the mold inside.
+        mold.GetComponent<SpriteRenderer>()!.OrderInLayer = 12;
+        var fill = mold.GetChild(0);
+        fill.GetComponent<SpriteRenderer>()!.OrderInLayer = 13;
+        fill.Transform.LocalScale = new Vector3(1, FillStretch, 1);
+        // Narrower than the mold, so that the vessel waiting beside it does not reach it.
+        mold.Add<BoxCollider>(c => { c.Size = new Vector2(1.3f, 3.0f); c.IsTrigger = true; c.Enabled = false; });
+        mold.Add<Rigidbody>(b => { b.BodyType = BodyType.Kinematic; b.GravityScale = 0; });
+        mold.Add<IceCreamMoldsCollision>();
+        return mold;
+    }
+
+    /// <summary>
+    /// The freezer, waiting off the left edge: its body shows the inside where the mold goes; child 0 the
+    /// door, turning about its hinge on the left; child 1 the start button on the top panel.
+    /// </summary>
+    private static (SceneObject Freezer, SceneObject Door, SceneObject Button) Freezer(SceneObject popup, bool iceCream)
+    {
+        var r = popup.World!.Resources;
+        var freezer = popup.Child("Freezer", -12f, 0f);
+        freezer.Picture("freezer/freezer-body", 10);
+        // One body for the freezer and its parts, so that its trigger never reports its own door or button.
+        freezer.Add<Rigidbody>(b => { b.BodyType = BodyType.Kinematic; b.GravityScale = 0; });
+        if (iceCream) freezer.Add<IceCreamPot>();
+        else freezer.Add<IcePot>();
+
+        var door = freezer.Child("Freezer Door", -1.5f, -0.67f);
+        door.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = r.Sprite("freezer/freezer-door", new Vector2(0f, 0.5f));
+            s.OrderInLayer = 14;
+        });
+        door.Add<BoxCollider>(c => c.Enabled = false);
+
+        var button = freezer.Child("Freezer Button", 1.05f, 1.9f);
+        button.Picture("freezer/button-on", 15);
+        button.Add<BoxCollider>(c => { c.Size = new Vector2(1f, 1f); c.Enabled = false; });
+        return (freezer, door, button);
+    }
+
+    /// <summary>
+    /// The freezing bar, top right (the ice-cream line keeps its utensil rail over the freezer), hidden until
+    /// the button is pressed; its fill grows from the left.
+    /// </summary>
+    private static (SceneObject Bar, SceneObject Fill) FreezingBar(SceneObject popup)
+    {
+        var r = popup.World!.Resources;
+        var bar = popup.Child("Freezing Bar", 4.6f, 3.95f).Inactive();
+        bar.Picture("bars/horizontal-frame", 40);
+        var fill = bar.Child("Freezing Fill", -1.9f, 0);
+        fill.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = r.Sprite("bars/horizontal-fill", new Vector2(0f, 0.5f), new Vector4(0.3f));
+            s.DrawMode = SpriteDrawMode.Sliced;
+            s.Size = new Vector2(0f, 0.62f);
+            s.OrderInLayer = 41;
+        });
+        bar.Child("Snowflake", -2.35f, 0.05f).Picture("frontend/loading-bar-marker", 42);
+        return (bar, fill);
+    }
+
+    /// <summary>
+    /// The popsicle picture the step prepares for decoration, with its stick as child 0. It lies under the
+    /// line root, outside this popup, so that it outlives the step; decoration shows it.
+    /// </summary>
+    private static SceneObject Popsicle(LineBuild line)
+    {
+        var popsicle = line.Root.Child("Popsicle", 0, 1.1f).Inactive();
+        popsicle.Picture($"tools/popsicle-1@{Flavours.Names[0]}", 31);
+        popsicle.Child("Stick", 0, -2.12f).Picture("tools/stick", 30);
+        line.Popsicle = popsicle;
+        return popsicle;
+    }
+
+    /// <summary>Where the vessel's lip is when it is tilted over the mold: the pouring streams start there.</summary>
+    private static Vector2 PourLip(Vector2 lipLocal)
+    {
+        float a = MoldFilling.PourTilt.Z * MathF.PI / 180f;
+        var turned = new Vector2(lipLocal.X * MathF.Cos(a) - lipLocal.Y * MathF.Sin(a), lipLocal.X * MathF.Sin(a) + lipLocal.Y * MathF.Cos(a));
+        return MoldFilling.PourPlace.XY() + turned;
+    }
+
+    /// <summary>Drops of one flavour's mixture falling straight down from the lip into the mold.</summary>
+    private static ParticleSettings Stream(Resources r, string flavour) => new()
+    {
+        Sprite = r.Sprite("fx/drop@" + flavour),
+        Loop = true,
+        Rate = 55,
+        Duration = 1,
+        RotateWithObject = false,
+        Direction = -90,
+        Spread = 8,
+        Speed = new Vector2(1.5f, 2.2f),
+        Gravity = new Vector2(0, -9),
+        Lifetime = new Vector2(0.5f, 0.62f),
+        StartSize = new Vector2(0.2f, 0.32f),
+        StartColor = Color.White,
+        EndColor = Color.White,
+        EndSize = 0.8f,
+        // Behind the vessel, which pours on the drag layer, and over the mold.
+        SortingLayer = "Drag",
+        OrderInLayer = 13,
+    };
 }

@@ -41,6 +41,9 @@ public sealed class LineBuild
     /// <summary>The ice-cream line's pot, shared by cooking and filling.</summary>
     public SceneObject? Pot { get; set; }
 
+    /// <summary>The popsicle picture the filling step prepares (per mold and flavour) for decoration; its child 0 is the stick.</summary>
+    public SceneObject? Popsicle { get; set; }
+
     /// <summary>Registers a step's popup (the object the step before activates).</summary>
     public SceneObject AddStep(string name, SceneObject popup)
     {
