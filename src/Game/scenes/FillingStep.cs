@@ -23,10 +23,6 @@ internal static class FillingStep
     /// <summary>The stick's pivot lies this far above its picture's centre: at the height it jumps to, it sits in the mold's slot.</summary>
     public const float StickPivotAbove = 0.37f - (MoldY - 1.94f);
 
-    // The fill's picture is the whole cavity, 2.75 high; it is drawn this much taller than its drawn size,
-    // so that it fills the cavity when its height stops just above 1.85.
-    private const float FillStretch = 2.75f / 1.855f;
-
     public static void Build(LineBuild line)
     {
         var r = line.Art;
@@ -191,7 +187,6 @@ internal static class FillingStep
         mold.GetComponent<SpriteRenderer>()!.OrderInLayer = 12;
         var fill = mold.GetChild(0);
         fill.GetComponent<SpriteRenderer>()!.OrderInLayer = 13;
-        fill.Transform.LocalScale = new Vector3(1, FillStretch, 1);
         // Narrower than the mold, so that the vessel waiting beside it does not reach it.
         mold.Add<BoxCollider>(c => { c.Size = new Vector2(1.3f, 3.0f); c.IsTrigger = true; c.Enabled = false; });
         mold.Add<Rigidbody>(b => { b.BodyType = BodyType.Kinematic; b.GravityScale = 0; });
