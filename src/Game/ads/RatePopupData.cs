@@ -16,6 +16,7 @@ public static class RatePopupData
     // Every state of the popup lasts as long as its closing, since closing times itself by the state
     // that is playing when the close is asked for.
     public const float StateSeconds = 0.4f;
+    public const float OpenFrom = 0.3f;
 
     /// <summary>
     /// A grown-up is asked only after the game has been enjoyed for a while: a few days, a few sessions and
@@ -101,10 +102,11 @@ public static class RatePopupData
     /// <summary>The panel and its animations: it pops up, rests, and shrinks away on "Close".</summary>
     private static SceneObject Popup(string name)
     {
-        var popup = SceneBuilder.Template(name);
+        // Small at first, as its opening animation starts, so that it never shows whole before it has begun.
+        var popup = SceneBuilder.Template(name).Scaled(OpenFrom);
         popup.UiImage("Panel", "rate/panel", 0, 0, 1060, 700);
         var open = new AnimationClip("Open", StateSeconds)
-            .Track("", AnimatedProperty.Scale, new Keyframe(0, 0.3f), new Keyframe(StateSeconds * 0.65f, 1.06f), new Keyframe(StateSeconds, 1));
+            .Track("", AnimatedProperty.Scale, new Keyframe(0, OpenFrom), new Keyframe(StateSeconds * 0.65f, 1.06f), new Keyframe(StateSeconds, 1));
         var idle = new AnimationClip("Idle", StateSeconds, loop: true)
             .Track("", AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(StateSeconds, 1));
         var close = new AnimationClip(RatePopup.CloseTrigger, StateSeconds)

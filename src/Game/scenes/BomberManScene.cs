@@ -159,10 +159,14 @@ internal static class BomberManScene
     private static AnimationClip Pulse() => new AnimationClip("Pulse", 1.2f, loop: true)
         .Track("", AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.6f, 1.1f), new Keyframe(1.2f, 1));
 
+    // What an animation grows from is also the template's own size: a copy made during a frame is drawn
+    // once before its animator first runs.
+    private const float PopFrom = 0.2f, PuffFrom = 0.25f;
+
     /// <summary>Something that appears on the grid pops up from nothing.</summary>
     private static AnimatorController PopIn() => new AnimatorController("Appear")
         .State("Appear", new AnimationClip("Appear", 0.35f)
-            .Track("", AnimatedProperty.Scale, new Keyframe(0, 0.2f), new Keyframe(0.22f, 1.12f), new Keyframe(0.35f, 1)))
+            .Track("", AnimatedProperty.Scale, new Keyframe(0, PopFrom), new Keyframe(0.22f, 1.12f), new Keyframe(0.35f, 1)))
         .State("Still", new AnimationClip("Still", 1f, loop: true))
         .OnEnd("Appear", "Still");
 
@@ -170,6 +174,7 @@ internal static class BomberManScene
     private static SceneObject BuildDrum(SceneObject drum)
     {
         var r = World.Current!.Resources;
+        drum.Scaled(PopFrom);
         drum.Add<SpriteRenderer>(sr => sr.Sprite = r.Sprite("bomb/drum", new Vector2(0.5f, 0.62f)));
         drum.Add<Animator>(a => a.Controller = PopIn());
         drum.Add<DepthByHeight>();
@@ -182,7 +187,7 @@ internal static class BomberManScene
     private static SceneObject BuildGift(int index)
     {
         var r = World.Current!.Resources;
-        var gift = SceneBuilder.Template("Gift " + (index + 1));
+        var gift = SceneBuilder.Template("Gift " + (index + 1)).Scaled(PopFrom);
         gift.Add<SpriteRenderer>(sr => sr.Sprite = r.Sprite(GiftArt[index % GiftArt.Length], new Vector2(0.5f, 0.78f)));
         gift.Add<BoxCollider>(c => { c.Size = new Vector2(0.6f, 0.6f); c.IsTrigger = true; });
         gift.Add<Gift>();
@@ -248,7 +253,7 @@ internal static class BomberManScene
     private static SceneObject BuildBlast()
     {
         var r = World.Current!.Resources;
-        var blast = SceneBuilder.Template("Blast Effect");
+        var blast = SceneBuilder.Template("Blast Effect").Scaled(PuffFrom);
         blast.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("bomb/puff"); sr.SortingLayer = "Front"; sr.OrderInLayer = 20; });
         blast.Add<BlastEffect>();
         blast.Child("Stars").Add<ParticleSystem>(p =>
@@ -272,7 +277,7 @@ internal static class BomberManScene
             };
         });
         var puff = new AnimationClip("Blast", 0.7f)
-            .Track("", AnimatedProperty.Scale, new Keyframe(0, 0.25f), new Keyframe(0.18f, 1.15f), new Keyframe(0.7f, 1.3f))
+            .Track("", AnimatedProperty.Scale, new Keyframe(0, PuffFrom), new Keyframe(0.18f, 1.15f), new Keyframe(0.7f, 1.3f))
             .Track("", AnimatedProperty.RotationZ, new Keyframe(0, -10), new Keyframe(0.7f, 20))
             .Track("", AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.4f, 1), new Keyframe(0.7f, 0))
             .Event(0.7f, o => o.GetComponent<BlastEffect>()!.afterBlast());
