@@ -198,7 +198,9 @@ public class BomberManTests
         var gift = game.Instantiate(game.gifts[1], cell.Transform.Position + new Vector3(0, BomberMan.StandHeight, 0));
         cell.gift = gift;
         gift.GetComponent<Gift>()!.giftTile = cell.SceneObject;
+        var other = game.Instantiate(game.gifts[1], Cell(host, "Tile C5").Transform.Position + new Vector3(0, BomberMan.StandHeight, 0));
         var rest = gift.Transform.Position;
+        host.Seconds(0.5); // both have popped up
         host.Tap("Right Button");
         Assert.True(host.RunUntil(() => Played(host, "wohoo"), 2));
         Assert.False(gift.GetComponent<Collider>()!.Enabled);
@@ -208,6 +210,8 @@ public class BomberManTests
         host.Seconds(0.55);
         Assert.True(gift.IsDestroyed);
         Assert.Null(cell.gift);
+        host.Frames();
+        Assert.Equal(Vector3.One, other.Transform.LocalScale); // the gift that went takes nothing of the others with it
     }
 
     [Fact]
@@ -394,5 +398,28 @@ public class BomberManTests
         Assert.Contains(session.World.Audio.PlayLog, p => p.Name == "Explosion");
         Assert.DoesNotContain(session.World.Audio.PlayLog, p => p.Name == "playerdeath");
         Assert.Empty(session.World.Errors);
+    }
+    [Fact]
+    public void Every_button_is_big_enough_for_small_fingers_and_every_picture_and_sound_is_there()
+    {
+        using var host = Playing(out var game, emptyGrid: false);
+        host.Tap("Bomb Button");
+        host.Seconds(Bomb.FuseSeconds + 0.2); // the blast, its puffs and the replay button
+        RateGame.Instance.ForceShowRatePopup(null);
+        host.Seconds(0.5);
+        Assert.True(game.reply!.ActiveSelf);
+        int buttons = 0;
+        foreach (var o in host.World.AllObjects())
+        {
+            if (o.Name == "Blocker" || !o.ActiveInHierarchy || o.GetComponent<Button>()?.HitArea is not { } area) continue;
+            var size = area.WorldRect.Size / area.Canvas!.ScaleFactor;
+            Assert.True(size.X >= Scenes.Ui.MinTarget && size.Y >= Scenes.Ui.MinTarget, $"{o.Path} is {size.X} x {size.Y}");
+            buttons++;
+        }
+        Assert.Equal(13, buttons); // four arrows and the replay button (in the hidden bomb button's place), five stars and three choices
+        foreach (var source in host.World.FindComponents<AudioSource>())
+            Assert.True(File.Exists(host.World.Resources.ClipPath(source.Clip!)), $"{source.SceneObject.Path}: {source.Clip}");
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.Contains("not found"));
+        Assert.NotNull(game.gf);
     }
 }

@@ -69,9 +69,9 @@ public static class RatePopupData
     {
         var popup = Popup("Rate Popup");
         var controller = popup.Add<StarsPopup>();
-        controller.mainText = popup.Label("Main Text", "", 0, 175, 860, 120, 54, Ui.Title);
+        controller.mainText = popup.Label("Main Text", "", 0, 142, 900, 110, 50, Ui.Title);
 
-        var stars = popup.Child("Stars", 0, 25);
+        var stars = popup.Child("Stars", 0, 5);
         for (int i = 0; i < StarCount; i++)
         {
             var star = PlainButton(stars, "Star_" + i, "rate/star-empty", -300 + 150 * i, 0, 140, 140);
@@ -103,7 +103,7 @@ public static class RatePopupData
     private static SceneObject Popup(string name)
     {
         // Small at first, as its opening animation starts, so that it never shows whole before it has begun.
-        var popup = SceneBuilder.Template(name).Scaled(OpenFrom);
+        var popup = SceneBuilder.Template(name).Scaled(OpenFrom, OpenFrom);
         popup.UiImage("Panel", "rate/panel", 0, 0, 1060, 700);
         var open = new AnimationClip("Open", StateSeconds)
             .Track("", AnimatedProperty.Scale, new Keyframe(0, OpenFrom), new Keyframe(StateSeconds * 0.65f, 1.06f), new Keyframe(StateSeconds, 1));

@@ -174,7 +174,7 @@ internal static class BomberManScene
     private static SceneObject BuildDrum(SceneObject drum)
     {
         var r = World.Current!.Resources;
-        drum.Scaled(PopFrom);
+        drum.Scaled(PopFrom, PopFrom);
         drum.Add<SpriteRenderer>(sr => sr.Sprite = r.Sprite("bomb/drum", new Vector2(0.5f, 0.62f)));
         drum.Add<Animator>(a => a.Controller = PopIn());
         drum.Add<DepthByHeight>();
@@ -187,7 +187,7 @@ internal static class BomberManScene
     private static SceneObject BuildGift(int index)
     {
         var r = World.Current!.Resources;
-        var gift = SceneBuilder.Template("Gift " + (index + 1)).Scaled(PopFrom);
+        var gift = SceneBuilder.Template("Gift " + (index + 1)).Scaled(PopFrom, PopFrom);
         gift.Add<SpriteRenderer>(sr => sr.Sprite = r.Sprite(GiftArt[index % GiftArt.Length], new Vector2(0.5f, 0.78f)));
         gift.Add<BoxCollider>(c => { c.Size = new Vector2(0.6f, 0.6f); c.IsTrigger = true; });
         gift.Add<Gift>();
@@ -242,7 +242,7 @@ internal static class BomberManScene
             .Track("", AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.12f, 1), new Keyframe(0.15f, 0))
             .Track("Spark", AnimatedProperty.Active, new Keyframe(0, 0))
             .Track("Burst", AnimatedProperty.Active, new Keyframe(0, 0), new Keyframe(0.1f, 1))
-            .Track("Burst", AnimatedProperty.Scale, new Keyframe(0.1f, 0.25f), new Keyframe(0.2f, 0.9f), new Keyframe(kill, 1f))
+            .Track("Burst", AnimatedProperty.Scale, new Keyframe(0.1f, 0.2f), new Keyframe(0.2f, 0.7f), new Keyframe(kill, 0.78f))
             .Track("Burst", AnimatedProperty.Alpha, new Keyframe(0.1f, 1), new Keyframe(0.3f, 1), new Keyframe(kill, 0.15f))
             .Event(kill, o => o.GetComponent<Bomb>()!.killPlayer());
         bomb.Add<Animator>(a => a.Controller = new AnimatorController("Ticking").State("Ticking", ticking).State("Bomb Blast", blast));
@@ -253,7 +253,7 @@ internal static class BomberManScene
     private static SceneObject BuildBlast()
     {
         var r = World.Current!.Resources;
-        var blast = SceneBuilder.Template("Blast Effect").Scaled(PuffFrom);
+        var blast = SceneBuilder.Template("Blast Effect").Scaled(PuffFrom, PuffFrom);
         blast.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("bomb/puff"); sr.SortingLayer = "Front"; sr.OrderInLayer = 20; });
         blast.Add<BlastEffect>();
         blast.Child("Stars").Add<ParticleSystem>(p =>
@@ -277,7 +277,7 @@ internal static class BomberManScene
             };
         });
         var puff = new AnimationClip("Blast", 0.7f)
-            .Track("", AnimatedProperty.Scale, new Keyframe(0, PuffFrom), new Keyframe(0.18f, 1.15f), new Keyframe(0.7f, 1.3f))
+            .Track("", AnimatedProperty.Scale, new Keyframe(0, PuffFrom), new Keyframe(0.18f, 0.9f), new Keyframe(0.7f, 1f))
             .Track("", AnimatedProperty.RotationZ, new Keyframe(0, -10), new Keyframe(0.7f, 20))
             .Track("", AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.4f, 1), new Keyframe(0.7f, 0))
             .Event(0.7f, o => o.GetComponent<BlastEffect>()!.afterBlast());
@@ -288,7 +288,7 @@ internal static class BomberManScene
     // ---- The child ---------------------------------------------------------------------------------
 
     // Joints of the child's body pictures, in the pictures' own world units (the child is drawn at Scale).
-    private const float Scale = 0.55f, BodyY = 0.19f;
+    private const float Scale = 0.6f, BodyY = 0.28f;
     private const float HipY = -0.81f, ShoulderY = -0.25f;
     private const float FrontHipX = 0.22f, FrontShoulderX = 0.52f;
 
