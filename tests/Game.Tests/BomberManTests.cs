@@ -155,6 +155,28 @@ public class BomberManTests
     }
 
     [Fact]
+    public void A_blast_wakes_the_buttons_in_mid_walk_but_a_press_then_starts_no_second_walk()
+    {
+        using var host = Playing(out var game);
+        var far = Cell(host, "Tile E5");
+        var bomb = game.Instantiate(game.bomb!, far.Transform.Position + new Vector3(0, Bomb.Height, 0));
+        bomb.GetComponent<Bomb>()!.bombTile = far.SceneObject;
+        far.bomb = bomb;
+        game.bombPlaced = true;
+        host.Seconds(3.5);
+        host.Tap("Right Button");
+        Assert.True(host.RunUntil(() => bomb.IsDestroyed, 1.2));
+        Assert.True(game.btnUp!.Interactable); // awake at once, the walk still going
+        Assert.Equal("Tile A1", game.characterTile!.Name);
+        host.Tap("Up Button");
+        host.Seconds(Step);
+
+        Assert.Equal("Tile A2", game.characterTile.Name);
+        Assert.Equal(new[] { "Tile A2" }, host.World.FindComponents<Tile>().Where(t => t.player is not null).Select(t => t.Name));
+        Assert.Equal(Cell(host, "Tile A2").Transform.Position + new Vector3(0, BomberMan.StandHeight, 0), game.character!.Transform.Position);
+    }
+
+    [Fact]
     public void The_blast_clears_drums_and_gifts_on_the_four_cells_around_the_bomb_only()
     {
         using var host = Playing(out var game);

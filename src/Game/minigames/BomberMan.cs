@@ -48,6 +48,10 @@ public sealed class BomberMan : Component
     public List<SceneObject> listOfTiles1 = new(), listOfTiles2 = new(), listOfTiles3 = new(),
         listOfTiles4 = new(), listOfTiles5 = new(), listOfTiles6 = new();
 
+    // A blast wakes the buttons even while the child is walking; a second walk begun then would leave the
+    // child standing, as the blast sees it, on two cells at once.
+    private bool walking;
+
     private Transform Things => World.Find(InstantiateThings)!.Transform;
 
     protected override void Start()
@@ -140,8 +144,8 @@ public sealed class BomberMan : Component
 
     private void Move(Func<Tile, SceneObject?> neighbour, string walk)
     {
-        // Once the child is gone, only the replay button does anything.
-        if (!EngineObject.Exists(character)) return;
+        // Once the child is gone, only the replay button does anything; while it walks, nothing more.
+        if (!EngineObject.Exists(character) || walking) return;
         buttonEnabling(0);
         var from = characterTile!;
         var to = neighbour(from.GetComponent<Tile>()!);
@@ -154,12 +158,14 @@ public sealed class BomberMan : Component
         }
 
         var who = character;
+        walking = true;
         who.Transform.SetParent(to.Transform);
         who.GetComponent<Animator>()!.Play(walk);
         Sounds.Play(World, "FootSound");
         var local = to.Transform.LocalPosition;
         who.Transform.MoveTo(new Vector3(local.X, local.Y + StandHeight, 0), StepSeconds).OnComplete(() =>
         {
+            walking = false;
             Sounds.Stop(World, "FootSound");
             who.GetComponent<Animator>()!.Play("Ideal");
             from.GetComponent<Tile>()!.player = null;
