@@ -317,6 +317,22 @@ public class BomberManTests
     }
 
     [Fact]
+    public void A_child_caught_in_mid_walk_was_still_on_the_cell_it_left_and_its_footsteps_stop()
+    {
+        using var host = Playing(out var game);
+        host.Tap("Bomb Button");
+        host.Seconds(Bomb.FuseSeconds - 0.3);
+        host.Tap("Right Button"); // the blast comes before the step ends
+        var child = game.character!;
+        Assert.True(host.RunUntil(() => child.IsDestroyed, 1));
+        Assert.True(host.Get<AudioSource>("FootSound").IsPlaying);
+        Assert.Null(Cell(host, "Tile A2").player);
+        host.Frames();
+        Assert.False(host.Get<AudioSource>("FootSound").IsPlaying);
+        Assert.True(game.reply!.ActiveSelf);
+    }
+
+    [Fact]
     public void Replay_counts_two_custom_events_and_plays_a_new_game_on_the_same_line()
     {
         using var host = Playing(out var game);

@@ -212,8 +212,10 @@ public sealed class BomberMan : Component
         checkCharacterALive = false;
         btnCenter!.SceneObject.SetActive(false);
         reply!.SetActive(true);
-        // The arrows rest too, so that the replay button is the one thing to press.
+        // The arrows rest too, so that the replay button is the one thing to press; and a child caught in
+        // mid-walk never arrives to stop its footsteps.
         buttonEnabling(0);
+        Sounds.Stop(World, "FootSound");
     }
 
     /// <summary>Closes the game and gives the line back for eating; started on its own, it goes to the line selection.</summary>
