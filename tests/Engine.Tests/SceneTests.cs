@@ -97,6 +97,33 @@ public class SceneTests
         Assert.True(ha.Awoken);
     }
 
+    [Fact]
+    public void Copies_of_an_animated_template_take_their_own_triggers_and_put_back_only_their_own_values()
+    {
+        var template = SceneBuilder.Template("Popper").Scaled(0.5f, 0.5f);
+        template.Add<Animator>(a => a.Controller = new AnimatorController("Grow")
+            .State("Grow", new AnimationClip("Grow", 0.2f).Track("", AnimatedProperty.Scale, new Keyframe(0, 0.5f), new Keyframe(0.2f, 1)))
+            .State("Rest", new AnimationClip("Rest", 1, loop: true))
+            .State("Shut", new AnimationClip("Shut", 1).Track("", AnimatedProperty.ScaleY, new Keyframe(0, 0.25f)))
+            .OnEnd("Grow", "Rest")
+            .OnTrigger("Close", null, "Shut"));
+        using var host = Host();
+        var scene = host.World.Scenes.Loaded[0];
+        var a = host.World.Instantiate(template, Vector3.Zero, Vector3.Zero, null, scene);
+        var b = host.World.Instantiate(template, Vector3.One, Vector3.Zero, null, scene);
+        host.Frames(20);
+        Assert.Equal(new Vector3(1, 1, 1), a.Transform.LocalScale);
+
+        a.GetComponent<Animator>()!.SetTrigger("Close");
+        host.Frames();
+        Assert.Equal("Shut", a.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal("Rest", b.GetComponent<Animator>()!.CurrentState);
+
+        host.World.Destroy(a);
+        host.Frames();
+        Assert.Equal(new Vector3(1, 1, 1), b.Transform.LocalScale);
+    }
+
     private sealed class Holder : Component
     {
         public SceneObject? Part;

@@ -94,4 +94,34 @@ public sealed class SettingsTests : IDisposable
         Assert.True(lastSeen > 0);
         Assert.False(File.Exists(Path.Combine(folder, Settings.FileName + ".bad")));
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_the_game_keeps_as_it_quits_is_written_however_the_run_ends(bool gameQuits)
+    {
+        int calls = 0;
+        void Setup(World w)
+        {
+            w.Scenes.Registry.Register("Only", s => s.Root("Thing"));
+            w.Application.Quitting += () =>
+            {
+                calls++;
+                w.Settings.SetFloat("PlayedFor", (float)w.Time.RealTime);
+            };
+        }
+        void Start(World w, string? scene)
+        {
+            w.Scenes.LoadNow("Only", replacing: true);
+            if (gameQuits) w.Application.Quit();
+        }
+        using (var session = new GameSession(new GameDefinition("Test", Setup, Start, "Only"),
+                   new SessionOptions { SettingsFolder = folder, Seconds = 1, LogToStandardError = false }))
+        {
+            Assert.Equal(0, session.RunHeadless());
+        }
+        Assert.Equal(1, calls);
+        using var next = NewWorld();
+        Assert.True(next.Settings.HasKey("PlayedFor"));
+        if (!gameQuits) Assert.Equal(1f, next.Settings.GetFloat("PlayedFor"), 3);
+    }
 }

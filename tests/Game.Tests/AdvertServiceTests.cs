@@ -9,14 +9,26 @@ public class AdvertServiceTests
         public int Starts;
         public Action? Pending;
         public void Initialize(Action completed) { Starts++; Pending = completed; }
+        public void SetConsent(bool consent) { }
+        public void SetPauseAppInBackground(bool pause) { }
+        private readonly OfflineAdvertSdk offline = new();
+        public IBannerView CreateBanner(string unit, AdSize size, AdPosition position) => offline.CreateBanner(unit, size, position);
+        public IInterstitialAd CreateInterstitial(string unit) => offline.CreateInterstitial(unit);
+        public IRewardedAd CreateRewarded(string unit) => offline.CreateRewarded(unit);
     }
 
-    private sealed class FakeAdvert : IAdvert
+    private sealed class FakeAdvert : IInterstitialAd
     {
         public bool IsLoaded { get; set; }
         public int Shown;
         public void Show() => Shown++;
-        public void Hide() { }
+        public event Action? Loaded { add { } remove { } }
+        public event Action<string>? FailedToLoad { add { } remove { } }
+        public event Action? Opening { add { } remove { } }
+        public event Action? Closed { add { } remove { } }
+        public event Action? LeavingApplication { add { } remove { } }
+        public void Load(AdRequest request) { }
+        public void Destroy() { }
     }
 
     private static HeadlessHost Host() => GameHost.WithScenes(

@@ -32,15 +32,29 @@ internal sealed class ProbeSdk : IAdvertSdk, IDisposable
         if (completes) completed();
     }
 
+    public void SetConsent(bool consent) { }
+    public void SetPauseAppInBackground(bool pause) { }
+    private readonly OfflineAdvertSdk offline = new();
+    public IBannerView CreateBanner(string unit, AdSize size, AdPosition position) => offline.CreateBanner(unit, size, position);
+    public IInterstitialAd CreateInterstitial(string unit) => offline.CreateInterstitial(unit);
+    public IRewardedAd CreateRewarded(string unit) => offline.CreateRewarded(unit);
+
     public void Dispose() => MobAdsNetwork.Sdk = saved;
 }
 
-internal sealed class FakeAdvert : IAdvert
+internal sealed class FakeAdvert : IBannerView, IInterstitialAd
 {
     public bool IsLoaded { get; set; } = true;
     public int Shown, Hidden;
     public void Show() => Shown++;
     public void Hide() => Hidden++;
+    public event Action? Loaded { add { } remove { } }
+    public event Action<string>? FailedToLoad { add { } remove { } }
+    public event Action? Opening { add { } remove { } }
+    public event Action? Closed { add { } remove { } }
+    public event Action? LeavingApplication { add { } remove { } }
+    public void Load(AdRequest request) { }
+    public void Destroy() { }
 }
 
 public class StartUpTests

@@ -134,8 +134,8 @@ public sealed class AnimatorController
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<(SceneObject, AnimatedProperty), float> restValues = new();
+    private HashSet<string> triggers = new(StringComparer.Ordinal);
+    private Dictionary<(SceneObject, AnimatedProperty), float> restValues = new();
     private AnimationClip? clip;
     private float previousTime;
 
@@ -177,6 +177,13 @@ public sealed class Animator : Component
         clip = c;
         StateTime = 0;
         previousTime = -1;
+    }
+
+    /// <summary>A copy sets its own triggers and puts back only its own values, never its original's.</summary>
+    protected internal override void OnCopied(Component source)
+    {
+        triggers = new HashSet<string>(triggers, StringComparer.Ordinal);
+        restValues = new Dictionary<(SceneObject, AnimatedProperty), float>();
     }
 
     protected internal override void OnEnable()

@@ -40,14 +40,24 @@ public sealed class Application
     /// <summary>Raised when the game asks to open a link; the desktop host opens it in the browser.</summary>
     public event Action<string>? UrlOpened;
 
-    /// <summary>Raised when the game asks to quit.</summary>
+    /// <summary>Raised once when the game is quitting: it asked to, or the host ends the run (the window was closed).</summary>
     public event Action? Quitting;
+
+    private bool quitting;
 
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         world.Log.Info("the game asked to quit");
+        RunEnding();
+    }
+
+    /// <summary>The host ends the run: the game gets its quitting call, unless its own quit gave it already.</summary>
+    public void RunEnding()
+    {
+        if (quitting) return;
+        quitting = true;
         Quitting?.Invoke();
     }
 

@@ -207,6 +207,8 @@ public sealed class GameSession : IHostKeys, IDisposable
         IsOver = true;
         EndReason = reason;
         ExitCode = code;
+        // However the run ends, the game quits: it may keep what it needs (its settings are written after).
+        World.Application.RunEnding();
         if (script is { State: ScriptState.Running })
         {
             // Checks left at the end of the script need no frame: they still count. A command that needs one fails.

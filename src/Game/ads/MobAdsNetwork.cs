@@ -1,26 +1,51 @@
 using Engine;
+using FrostyKitchen.FrontEnd;
 
 namespace FrostyKitchen.Ads;
 
 /// <summary>
 /// The one object through which the game asks for adverts, kept for the whole run. Every call returns at
-/// once; the game never waits for an advert and never depends on whether one was shown.
+/// once; the game never waits for an advert and never depends on whether one was shown. Once started it
+/// keeps one banner, one interstitial (the units taken in turn) and one rewarded advert loaded, each asked
+/// for with the player's consent.
 /// </summary>
 public sealed class MobAdsNetwork : Component
 {
+    public const string Keyword = "game";
+    public const string NonPersonalisedKey = "npa";
+
     /// <summary>The one live service.</summary>
     public static MobAdsNetwork? instance;
 
     /// <summary>The advertising SDK behind the service. The desktop build has no advert network.</summary>
     public static IAdvertSdk Sdk { get; set; } = new OfflineAdvertSdk();
 
+    /// <summary>The banner, interstitial and rewarded advert objects of the SDK, once made; each new one replaces the old.</summary>
+    public static IBannerView? bannerView;
+    public static IInterstitialAd? interstitial;
+    public static IRewardedAd? rewardedAd;
+
     /// <summary>True once the SDK has reported that its start-up is complete; never goes back.</summary>
     public bool initialized;
 
-    private bool starting;
+    public string BannerID = OfflineAdvertSdk.TestBanner;
+    public string RewardedVideoId = OfflineAdvertSdk.TestRewarded;
 
-    /// <summary>The banner, interstitial and rewarded advert objects of the SDK, once made.</summary>
-    public static IAdvert? bannerView, interstitial, rewardedAd;
+    /// <summary>The game's package name in the store, for the store page.</summary>
+    public string PackageName = "";
+
+    /// <summary>Interstitial units, used in turn; never empty.</summary>
+    public List<string> InterstitialIds = new() { OfflineAdvertSdk.TestInterstitial };
+
+    /// <summary>Index of the interstitial unit in use: −1 until start-up.</summary>
+    public int interstitialCounter = -1;
+
+    public bool bannerUsed = true, intersitialUsed = true, rewardedAdUsed = true;
+
+    /// <summary>The callbacks of the latest rewarded-advert request.</summary>
+    public Action? successAction, failAction;
+
+    private bool starting;
 
     protected override void Awake()
     {
@@ -33,15 +58,23 @@ public sealed class MobAdsNetwork : Component
         SceneObject.DontDestroyOnLoad();
     }
 
+    // ---- What the game calls -------------------------------------------------------------------
+
     /// <summary>Starts the SDK once per run; <see cref="initialized"/> becomes true when it reports completion.</summary>
     public void InitializeAds()
     {
         if (initialized || starting) return;
         starting = true;
+        Sdk.SetConsent(HasConsent());
         Sdk.Initialize(() =>
         {
             initialized = true;
             World.Log.Info("adverts: the advert service has started");
+            if (intersitialUsed) LoadInterstitial(0);
+            if (bannerUsed) loadBanner();
+            if (rewardedAdUsed) CreateAndLoadRewardedAd();
+            interstitialCounter = 0;
+            Sdk.SetPauseAppInBackground(true);
         });
     }
 
@@ -56,28 +89,187 @@ public sealed class MobAdsNetwork : Component
     {
         if (interstitial is { IsLoaded: true } ad) ad.Show();
     }
-}
 
-/// <summary>An advert object of the SDK.</summary>
-public interface IAdvert
-{
-    bool IsLoaded { get; }
-    void Show();
-    void Hide();
-}
+    /// <summary>Shows the rewarded advert: <paramref name="success"/> when the reward is earned, <paramref name="fail"/> when there is none to show.</summary>
+    public void ShowRewardedAd(Action? success, Action? fail)
+    {
+        if (rewardedAd is null)
+        {
+            fail?.Invoke();
+            return;
+        }
+        successAction = success;
+        failAction = fail;
+        if (rewardedAd.IsLoaded) rewardedAd.Show();
+        else
+        {
+            failAction?.Invoke();
+            Log("Rewarded ad is not ready yet");
+        }
+    }
 
-/// <summary>The advertising SDK the service talks to.</summary>
-public interface IAdvertSdk
-{
-    /// <summary>Starts the SDK; <paramref name="completed"/> is called on the main thread when it is ready.</summary>
-    void Initialize(Action completed);
-}
+    /// <summary>The game's store page, behind the grown-ups' question (a child must not leave the game by it).</summary>
+    public void RateUs() => StoreLink.OpenBehindGate(World, StoreLink.PageFor(PackageName));
 
-/// <summary>
-/// The SDK of a computer with no advert network: it starts at once (on the main thread, in the caller's
-/// frame) and never has an advert to show.
-/// </summary>
-public sealed class OfflineAdvertSdk : IAdvertSdk
-{
-    public void Initialize(Action completed) => completed();
+    // ---- Requests ------------------------------------------------------------------------------
+
+    private bool HasConsent() => World.Settings.HasKey(FrontEndKeys.ConsentSet) && World.Settings.GetInt(FrontEndKeys.ConsentSet) == 1;
+
+    /// <summary>A request with the game's keyword; without consent it asks for adverts that are not personalised.</summary>
+    public AdRequest CreateAdRequest()
+    {
+        var request = new AdRequest();
+        request.Keywords.Add(Keyword);
+        if (World.Settings.GetInt(FrontEndKeys.ConsentSet) != 1) request.Extras[NonPersonalisedKey] = "1";
+        return request;
+    }
+
+    public void loadBanner()
+    {
+        bannerView?.Destroy();
+        var banner = Sdk.CreateBanner(BannerID, AdSize.SmartBanner, AdPosition.Top);
+        bannerView = banner;
+        banner.Loaded += () => Log("banner loaded");
+        banner.FailedToLoad += e => Log($"banner failed to load: {e}");
+        banner.Opening += () => Log("banner opening");
+        banner.Closed += () => Log("banner closed");
+        banner.LeavingApplication += () => Log("banner leaving the game");
+        banner.Load(CreateAdRequest());
+    }
+
+    /// <summary>Loads the interstitial of unit <paramref name="id"/>; past the end it moves on from the unit in use.</summary>
+    public void LoadInterstitial(int id)
+    {
+        int count = InterstitialIds.Count;
+        if (count == 0)
+        {
+            Log("no interstitial units are set");
+            return;
+        }
+        while (id >= count)
+        {
+            interstitialCounter++;
+            if (interstitialCounter < count) id = interstitialCounter;
+            else id = interstitialCounter = 0;
+        }
+        interstitial?.Destroy();
+        var ad = Sdk.CreateInterstitial(InterstitialIds[id]);
+        interstitial = ad;
+        AttachInterstitialEvents(ad);
+        ad.Load(CreateAdRequest());
+    }
+
+    /// <summary>Loads the next interstitial unit, wrapping to the first.</summary>
+    public void LoadInterstitial()
+    {
+        interstitialCounter++;
+        if (interstitialCounter < InterstitialIds.Count) LoadInterstitial(interstitialCounter);
+        else
+        {
+            interstitialCounter = 0;
+            LoadInterstitial(0);
+        }
+    }
+
+    public void CreateAndLoadRewardedAd()
+    {
+        var ad = Sdk.CreateRewarded(RewardedVideoId);
+        rewardedAd = ad;
+        ad.Loaded += OnRewardedLoaded;
+        ad.FailedToLoad += OnRewardedFailedToLoad;
+        ad.Opening += OnRewardedOpening;
+        ad.FailedToShow += OnRewardedFailedToShow;
+        ad.UserEarnedReward += OnUserEarnedReward;
+        ad.Closed += OnRewardedClosed;
+        ad.Load(CreateAdRequest());
+    }
+
+    public void RemoveRewardedEvents()
+    {
+        if (rewardedAd is not { } ad) return;
+        ad.Loaded -= OnRewardedLoaded;
+        ad.FailedToLoad -= OnRewardedFailedToLoad;
+        ad.Opening -= OnRewardedOpening;
+        ad.FailedToShow -= OnRewardedFailedToShow;
+        ad.UserEarnedReward -= OnUserEarnedReward;
+        ad.Closed -= OnRewardedClosed;
+    }
+
+    // ---- Interstitial events -------------------------------------------------------------------
+
+    private void AttachInterstitialEvents(IInterstitialAd ad)
+    {
+        ad.Loaded += OnInterstitialLoaded;
+        ad.FailedToLoad += OnInterstitialFailedToLoad;
+        ad.Opening += OnInterstitialOpening;
+        ad.Closed += OnInterstitialClosed;
+        ad.LeavingApplication += OnInterstitialLeaving;
+    }
+
+    private void DetachInterstitialEvents()
+    {
+        if (interstitial is not { } ad) return;
+        ad.Loaded -= OnInterstitialLoaded;
+        ad.FailedToLoad -= OnInterstitialFailedToLoad;
+        ad.Opening -= OnInterstitialOpening;
+        ad.Closed -= OnInterstitialClosed;
+        ad.LeavingApplication -= OnInterstitialLeaving;
+    }
+
+    private void OnInterstitialLoaded() => Log("interstitial loaded");
+
+    private void OnInterstitialOpening() => Log("interstitial opening");
+
+    private void OnInterstitialLeaving() => Log("interstitial leaving the game");
+
+    // Each interstitial shown, and each failed load, moves on to the next unit.
+    private void OnInterstitialClosed()
+    {
+        Log("interstitial closed");
+        DetachInterstitialEvents();
+        LoadInterstitial();
+    }
+
+    private void OnInterstitialFailedToLoad(string error)
+    {
+        Log($"interstitial failed to load: {error}");
+        DetachInterstitialEvents();
+        LoadInterstitial();
+    }
+
+    // ---- Rewarded events -----------------------------------------------------------------------
+
+    private void OnRewardedLoaded() => Log("rewarded advert loaded");
+
+    private void OnRewardedOpening() => Log("rewarded advert opening");
+
+    private void OnUserEarnedReward()
+    {
+        Log("rewarded advert: reward earned");
+        successAction?.Invoke();
+    }
+
+    private void OnRewardedFailedToShow(string error)
+    {
+        Log($"rewarded advert failed to show: {error}");
+        RemoveRewardedEvents();
+        failAction?.Invoke();
+        CreateAndLoadRewardedAd();
+    }
+
+    private void OnRewardedClosed()
+    {
+        Log("rewarded advert closed");
+        RemoveRewardedEvents();
+        CreateAndLoadRewardedAd();
+    }
+
+    private void OnRewardedFailedToLoad(string error)
+    {
+        Log($"rewarded advert failed to load: {error}");
+        RemoveRewardedEvents();
+        CreateAndLoadRewardedAd();
+    }
+
+    private void Log(string message) => World.Log.Info("adverts: " + message);
 }

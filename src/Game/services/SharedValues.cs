@@ -16,7 +16,11 @@ public static class SharedValues
         ScreenFader.instance = null;
         BgSoundController.instance = null;
         MobAdsNetwork.instance = null;
-        MobAdsNetwork.bannerView = MobAdsNetwork.interstitial = MobAdsNetwork.rewardedAd = null;
+        MobAdsNetwork.bannerView = null;
+        MobAdsNetwork.interstitial = null;
+        MobAdsNetwork.rewardedAd = null;
+        RateGame.instance = null;
+        SaveValues.Now = () => DateTime.Now;
         IceBalls.prevScene = null;
         BomberMan.prevScene = null;
         BomberMan.instance = null;

@@ -1,0 +1,40 @@
+using Engine;
+
+namespace FrostyKitchen.Ads;
+
+/// <summary>
+/// An advert test panel: buttons that drive the advert service, and two counters of the rewarded advert's
+/// outcomes shown in labels.
+/// </summary>
+public sealed class AdsCallingScript : Component
+{
+    public int success, fails;
+    public Text? successCount, failCOunt;
+
+    public void InitializeAds()
+    {
+        MobAdsNetwork.instance?.InitializeAds();
+        if (successCount is not null) successCount.Value = "0";
+        if (failCOunt is not null) failCOunt.Value = "0";
+    }
+
+    public void ShowIntersitial() => MobAdsNetwork.instance?.ShowInterstitial();
+
+    public void ShowBanner() => MobAdsNetwork.instance?.showBanner();
+
+    public void HideBanner() => MobAdsNetwork.instance?.HideBanner();
+
+    public void ShowRewardedAd() => MobAdsNetwork.instance?.ShowRewardedAd(RewardSuccessfull, RewardFailed);
+
+    public void RewardSuccessfull()
+    {
+        success++;
+        if (successCount is not null) successCount.Value = success.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void RewardFailed()
+    {
+        fails++;
+        if (failCOunt is not null) failCOunt.Value = fails.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
