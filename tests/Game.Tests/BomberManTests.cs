@@ -372,22 +372,13 @@ public class BomberManTests
     }
 
     [Fact]
-    public void Next_gives_the_line_back_active_and_asks_the_decoration_to_start_eating()
+    public void Next_gives_the_line_back_active_and_the_decoration_starts_eating()
     {
-        Decoration? decoration = null;
-        using var host = GameHost.WithScenes(("Line", s =>
-        {
-            var root = s.Root("Ice Making");
-            root.Child("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>();
-            decoration = root.Child("Decoration").Add<Decoration>();
-        }
-        ));
-        var root = host.Get("Ice Making");
-        Decoration.instance = decoration;
-        BomberMan.prevScene = root;
-        root.SetActive(false);
-        host.World.Scenes.LoadAdditive(BomberMan.SceneName);
+        using var host = DecorationTests.Line(out var decoration);
+        host.Tap("Next Button");
         host.Frames(2);
+        var root = host.GetAny(Scenes.IcePopsicleScene.LineRoot);
+        Assert.Same(root, BomberMan.prevScene);
         var game = host.World.MainCamera!.GetComponent<BomberMan>()!;
         host.Seconds(Intro);
         EmptyGrid(host);
@@ -395,12 +386,16 @@ public class BomberManTests
         int events = host.World.Settings.GetInt(SaveValues.NrOfEvents);
         host.Tap("Next Button");
 
-        Assert.Equal(new[] { "Line" }, host.World.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal(new[] { Scenes.IcePopsicleScene.Name }, host.World.Scenes.Loaded.Select(s => s.Name));
         Assert.True(root.ActiveInHierarchy);
         Assert.Same(root, host.World.MainCamera!.SceneObject.Transform.Parent!.SceneObject);
         Assert.Equal(events + 1, host.World.Settings.GetInt(SaveValues.NrOfEvents));
         Assert.Same(decoration, Decoration.instance);
         Assert.True(game.IsDestroyed);
+        // The eating hint slides in and out, then the popsicle can be bitten.
+        host.Seconds(4.2);
+        var popsicle = host.Get("Decoration Popup/IceCream").GetComponent<SpriteRenderer>()!;
+        Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, popsicle.MaskInteraction);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public class DecorationTests
     /// A line as the snow ball game leaves it: the earlier steps over and hidden, the mold and flavour
     /// chosen, the decoration popup shown, and the line root active again. Runs until the menu is up.
     /// </summary>
-    private static HeadlessHost Line(out Decoration deco, string? mold = "Mold 1", string? flavour = "Kiwi",
+    /// <summary>A line as the snow ball game leaves it: the decoration popup shown and its intro played.</summary>
+    internal static HeadlessHost Line(out Decoration deco, string? mold = "Mold 1", string? flavour = "Kiwi",
         string scene = IcePopsicleScene.Name, bool intro = true, Action<HeadlessHost>? before = null)
     {
         var host = GameHost.Start(scene);
@@ -300,7 +301,8 @@ public class DecorationTests
         Assert.False(root.ActiveSelf);
         foreach (var name in new[] { "Next Button", "Main Grid", "Stick Grid" })
             Assert.False(host.GetAny(name).ActiveSelf);
-        Assert.Single(host.World.Log.Lines, l => l.Contains("\"Bomber Man\""));
+        host.Frames();
+        Assert.True(host.World.Scenes.IsLoaded(BomberMan.SceneName));
     }
 
     [Fact]
