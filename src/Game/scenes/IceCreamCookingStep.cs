@@ -51,7 +51,7 @@ internal static class IceCreamCookingStep
         popup.Child("shine", potTop.X, potTop.Y).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
         popup.Child("cooking").Add<AudioSource>(a => { a.Clip = "cooking.wav"; a.Loop = true; });
 
-        var bar = popup.Child("Cooking Bar", 5.7f, 0.9f).Inactive();
+        var bar = popup.Child("Cooking Bar", 5.4f, 3.4f).Inactive();
         bar.Picture("bars/horizontal-frame", 40);
         var fill = bar.Child("Fill", -1.9f, 0);
         fill.Add<SpriteRenderer>(sr =>
