@@ -1,23 +1,150 @@
 using System.Numerics;
 using Engine;
 using FrostyKitchen.Interaction;
+using FrostyKitchen.Services;
+using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Scenes;
 
-/// <summary>Scene data of the ice-cream line's cooking step: its popup, holding the controller object "Cooking", and the pot.</summary>
+/// <summary>
+/// Scene data of the ice-cream line's cooking step: the popup "Cooking Popup" holding the controller object
+/// "Cooking", the stove with its switch and flames, the pot with its six mixtures, the steam, the cooking
+/// bar, the bowl's drop indicator "IndicatorCooking", and the bowl's pouring streams.
+/// </summary>
 internal static class IceCreamCookingStep
 {
+    /// <summary>The stove's centre; the pot stands on it (its centre 1.76 above), under the tilted bowl's lip.</summary>
+    public static readonly Vector2 StovePlace = new(1.0f, -3.3f);
+
     public static void Build(LineBuild line)
     {
+        var r = line.Art;
+        var bowl = line.Bowl!;
         var popup = line.AddStep("Cooking Popup", line.Root.Child("Cooking Popup").Inactive());
-        popup.Child("Cooking");
+        var cooking = popup.Child("Cooking").Add<IceCreamCooking>();
+
+        var stove = popup.Child("Stove", StovePlace.X, StovePlace.Y);
+        stove.Picture("tools/stove", 16);
+        var button = stove.Child("Stove Button", 1.8f, -0.4f);
+        button.Picture("tools/stove-button-off", 17);
+        button.Add<BoxCollider>(c => { c.Size = new Vector2(1.3f, 1.3f); c.Enabled = false; });
+        var flames = new List<ParticleSystem>();
+        foreach (float x in new[] { -0.5f, 0f, 0.5f })
+            flames.Add(stove.Child("Flame", x, 0.42f).Add<ParticleSystem>(p => p.Settings = Flame()));
 
         // The pot is cooked in here and poured into the molds in the next step: it is detached to the scene
-        // root when the cooking ends, so that it stays when this popup is hidden.
-        var pot = Props.Pot(popup, 2.1f, -0.9f);
-        pot.Add<BoxCollider>(c => { c.Size = new Vector2(3.2f, 2.4f); c.IsTrigger = true; c.Enabled = false; });
+        // root when the cooking ends, so that it stays when this popup is hidden. Its trigger is armed from
+        // the start and stops short of the bowl at rest (and at the top of its bob).
+        var pot = Props.Pot(popup, StovePlace.X, StovePlace.Y + 1.76f);
+        pot.Add<BoxCollider>(c => { c.Size = new Vector2(3.2f, 2.4f); c.IsTrigger = true; });
         pot.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
         pot.Add<IceCreamPot>();
         line.Pot = pot;
+        // All six stand ready at no height; the pour raises the chosen one.
+        var mixtures = pot.GetChild(1);
+        for (int f = 0; f < mixtures.ChildCount; f++) mixtures.GetChild(f).SetActive(true);
+
+        var potTop = pot.Transform.Position.XY() + new Vector2(0, 0.8f);
+        var steam = popup.Child("Steam", potTop.X, potTop.Y);
+        steam.Add<ParticleSystem>(p => p.Settings = Steam());
+        Props.Indicator(popup, "IndicatorCooking", potTop.X, potTop.Y - 0.6f, 3.4f);
+        popup.Child("shine", potTop.X, potTop.Y).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
+        popup.Child("cooking").Add<AudioSource>(a => { a.Clip = "cooking.wav"; a.Loop = true; });
+
+        var bar = popup.Child("Cooking Bar", 5.4f, 3.4f).Inactive();
+        bar.Picture("bars/horizontal-frame", 40);
+        var fill = bar.Child("Fill", -1.9f, 0);
+        fill.Add<SpriteRenderer>(sr =>
+        {
+            sr.Sprite = r.Sprite("bars/horizontal-fill", new Vector2(0f, 0.5f), new Vector4(0.3f));
+            sr.DrawMode = SpriteDrawMode.Sliced;
+            sr.Size = new Vector2(0f, 0.6f);
+            sr.OrderInLayer = 41;
+        });
+        bar.Child("Icon", -2.55f, 0.05f).Picture("cooking/bar-pot", 42);
+
+        // The streams pour from the bowl's left lip; they turn with the bowl, and fall straight down.
+        var streams = new List<SceneObject>();
+        foreach (var flavour in Flavours.Names)
+            streams.Add(bowl.Child("Pour " + flavour, -1.5f, 0.42f).With<ParticleSystem>(p => p.Settings = Stream(flavour)));
+
+        cooking.bowl = bowl;
+        cooking.stoveButton = button;
+        cooking.stoveButtonOn = r.Sprite("tools/stove-button-on");
+        cooking.stoveButtonOff = r.Sprite("tools/stove-button-off");
+        cooking.stoveSteam = steam;
+        cooking.potMixtures = Enumerable.Range(0, mixtures.ChildCount).Select(mixtures.GetChild).ToList();
+        cooking.selectedPotMixture = cooking.potMixtures[0];
+        cooking.progressBar = bar;
+        cooking.progressFilling = fill;
+        cooking.pot = pot;
+        cooking.bowlMixturesParticles = streams;
+        cooking.fireParticles = flames;
+        cooking.cookingPopup = popup;
+        line.Link(() =>
+        {
+            cooking.stirrer = line.Step("Cutting Step").FindChild("Cutting Popup/Stirrer");
+            cooking.fillingPopup = line.Step("Filling Molds");
+        });
     }
+
+    /// <summary>A soft burner flame licking up under the pot.</summary>
+    private static ParticleSettings Flame() => new()
+    {
+        Sprite = World.Current!.Resources.Sprite("fx/flame"),
+        Loop = true,
+        Rate = 14,
+        Lifetime = new Vector2(0.35f, 0.55f),
+        Speed = new Vector2(0.25f, 0.6f),
+        Direction = 90,
+        Spread = 20,
+        Box = new Vector2(0.35f, 0.05f),
+        StartSize = new Vector2(0.5f, 0.75f),
+        EndSize = 0.45f,
+        StartColor = Color.White,
+        EndColor = new Color(1f, 0.85f, 0.5f, 0f),
+        RotateWithObject = false,
+        OrderInLayer = 18,
+    };
+
+    /// <summary>Puffs of steam rising from the pot while it cooks.</summary>
+    private static ParticleSettings Steam() => new()
+    {
+        Sprite = World.Current!.Resources.Sprite("fx/steam"),
+        Loop = true,
+        Rate = 9,
+        Lifetime = new Vector2(1.6f, 2.4f),
+        Speed = new Vector2(0.5f, 0.9f),
+        Direction = 90,
+        Spread = 18,
+        Box = new Vector2(2.2f, 0.1f),
+        StartSize = new Vector2(0.5f, 0.8f),
+        EndSize = 2.2f,
+        StartColor = new Color(1f, 1f, 1f, 0.9f),
+        EndColor = new Color(1f, 1f, 1f, 0f),
+        AngularVelocity = new Vector2(-30, 30),
+        RotateWithObject = false,
+        OrderInLayer = 25,
+    };
+
+    /// <summary>The mixture of one flavour pouring from the bowl's lip, in front of the pot.</summary>
+    private static ParticleSettings Stream(string flavour) => new()
+    {
+        Sprite = World.Current!.Resources.Sprite("fx/drop@" + flavour),
+        Loop = true,
+        Rate = 90,
+        Duration = 1,
+        RotateWithObject = false,
+        Direction = -90,
+        Spread = 8,
+        Box = new Vector2(0.25f, 0.05f),
+        Speed = new Vector2(0.8f, 1.4f),
+        Gravity = new Vector2(0, -9),
+        Lifetime = new Vector2(0.3f, 0.4f),
+        StartSize = new Vector2(0.26f, 0.38f),
+        EndColor = Color.White,
+        EndSize = 0.8f,
+        SortingLayer = "Drag",
+        OrderInLayer = 40,
+    };
 }

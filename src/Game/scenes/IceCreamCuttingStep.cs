@@ -1,13 +1,115 @@
+using System.Numerics;
 using Engine;
+using FrostyKitchen.Services;
+using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Scenes;
 
-/// <summary>Scene data of the ice-cream line's cutting and stirring step: its popup, holding the controller object "Cutting Popup".</summary>
+/// <summary>
+/// Scene data of the ice-cream line's cutting and stirring step: the popup "Cutting Step" holding the
+/// controller object "Cutting Popup", whose children are the dark backdrop (0), the interface with the
+/// flavour chooser (1), the slicing stage (2), the stirring indicator (3, which the spoon's tool shows) and
+/// the spoon (4).
+/// </summary>
 internal static class IceCreamCuttingStep
 {
+    private static readonly string[] FruitIcons = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
+
+    /// <summary>Where the spoon waits, standing in the risen bowl: inside the stirring area's width, so its hop lands it in the bowl.</summary>
+    public static readonly Vector2 SpoonRest = new(0.45f, 0.3f);
+
     public static void Build(LineBuild line)
     {
+        var s = line.Scene;
+        var r = line.Art;
+        var bowl = line.Bowl!;
+
         var popup = line.AddStep("Cutting Step", line.Root.Child("Cutting Step").Inactive());
-        popup.Child("Cutting Popup");
+        var controller = popup.Child("Cutting Popup");
+        var cutting = controller.Add<IceCreamCutting>();
+
+        var blackBg = controller.Child("Black Bg").Inactive();
+        blackBg.Picture("kitchen/backdrop-slicing", 19).Color = Color.Invisible;
+
+        var canvas = controller.Child("Canvas").With<Canvas>(c => c.SortingOrder = 1);
+        var stage = SlicingStageData.Build(s, controller, canvas, cutting.afterCuttingOfFruits);
+
+        var indicator = controller.Child("Stirring Indicator", 0.19f, -0.62f).Inactive();
+        indicator.Picture("cooking/stir-hint", 19);
+        var pulse = new AnimationClip("Pulse", 1.2f, loop: true)
+            .Track("", AnimatedProperty.Scale, new Keyframe(0, 1f), new Keyframe(0.6f, 1.08f), new Keyframe(1.2f, 1f))
+            .Track("", AnimatedProperty.Alpha, new Keyframe(0, 0.95f), new Keyframe(0.6f, 0.6f), new Keyframe(1.2f, 0.95f));
+        indicator.Add<Animator>(a => a.Controller = new AnimatorController("Pulse").State("Pulse", pulse));
+
+        var spoon = controller.Child("Stirrer", SpoonRest.X, SpoonRest.Y);
+        spoon.Picture("tools/spoon", 13);
+        spoon.Add<BoxCollider>(c => { c.Size = new Vector2(1.1f, 3.0f); c.Enabled = false; });
+
+        // The spoon stirs at order 13, inside the bowl: the bowl's back goes below it, the in-bowl
+        // pictures, the mixture and the front stay above it.
+        bowl.GetComponent<SpriteRenderer>()!.OrderInLayer = 12;
+        var holder = bowl.GetChild(0).GetChild(4);
+        for (int f = 0; f < holder.ChildCount; f++)
+        {
+            // The stirring brings the layer in from transparent at its full height.
+            var layer = holder.GetChild(f);
+            layer.Transform.LocalScale = Vector3.One;
+            layer.GetComponent<SpriteRenderer>()!.Color = Color.Invisible;
+            layer.Add<Animator>(a => { a.Controller = new AnimatorController("Stirring").State("Stirring", Swirl()); a.Enabled = false; });
+        }
+
+        var grid = canvas.Child("Grid", 0, -380);
+        grid.Add<Image>(i => { i.Sprite = r.Sprite("ui/chooser-strip"); i.Size = new Vector2(1820, 300); });
+        var row = grid.Child("Grid Content", 2300, 0);
+        var stir = Flavours.Names.Select(n => r.Sprite("tools/spoon-stir@" + n)).ToArray();
+        var done = Flavours.Names.Select(n => r.Sprite("tools/spoon-done@" + n)).ToArray();
+        for (int f = 0; f < Flavours.Names.Length; f++)
+        {
+            int flavour = f;
+            var b = row.Child(Flavours.Names[f] + " Button", -625 + f * 250, 0);
+            b.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-round"); i.Size = new Vector2(220, 220); });
+            b.Child("Icon").Add<Image>(i =>
+            {
+                i.Sprite = r.Sprite("fruits/" + FruitIcons[flavour]);
+                i.Size = new Vector2(150, 150);
+                i.RaycastTarget = false;
+            });
+            b.Add<ButtonBounce>();
+            b.Add<Button>(btn =>
+            {
+                btn.Enabled = false;
+                btn.OnClick(() =>
+                {
+                    // The spoon shows the chosen flavour on it while it stirs and when it is done.
+                    cutting.stirrer2 = stir[flavour];
+                    cutting.stirrer3 = done[flavour];
+                    cutting.selectFruit(stage.Fruits[flavour]);
+                    cutting.inPlateFruits(holder.GetChild(flavour));
+                });
+            });
+        }
+
+        cutting.blackBg = blackBg;
+        cutting.rack1 = line.Rack1;
+        cutting.rack2 = line.Rack2;
+        cutting.hanger = line.Hanger;
+        cutting.nextBtn = stage.NextButton;
+        cutting.stirrer = spoon;
+        cutting.bowl = bowl;
+        cutting.grid = grid;
+        cutting.gridContent = row;
+        cutting.cuttingStuff = stage.Root;
+        cutting.fruitScript = stage.Spawner;
+        cutting.stirrer1 = r.Sprite("tools/spoon-up");
+        cutting.stirrer2 = stir[0];
+        cutting.stirrer3 = done[0];
+        cutting.fruitMixtures = Enumerable.Range(0, holder.ChildCount).Select(holder.GetChild).ToList();
+        cutting.cuttingPopup = popup;
+        line.Link(() => cutting.cookingPopup = line.Step("Cooking Popup"));
     }
+
+    /// <summary>The mixture's surface sways while the spoon stirs it; switched off, it settles back as it was.</summary>
+    private static AnimationClip Swirl() => new AnimationClip("Stirring", 0.8f, loop: true)
+        .Track("", AnimatedProperty.ScaleX, new Keyframe(0, 1f), new Keyframe(0.2f, 1.025f), new Keyframe(0.6f, 0.975f), new Keyframe(0.8f, 1f))
+        .Track("", AnimatedProperty.LocalX, new Keyframe(0, 0f), new Keyframe(0.2f, 0.03f), new Keyframe(0.6f, -0.03f), new Keyframe(0.8f, 0f));
 }

@@ -27,6 +27,7 @@ public static class SharedValues
         Decoration.instance = null;
         Decoration.selectedMold = null;
         IceCutting.selectedFlavor = null;
+        IceCreamCutting.selectedFlavor = null;
         MainMenu.instance = null;
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Tweening;
 using FrostyKitchen.Interaction;
 using FrostyKitchen.Services;
 
@@ -10,12 +12,50 @@ namespace FrostyKitchen.Steps;
 /// </summary>
 public sealed class IceCreamCooking : Component, IPotStep
 {
+    /// <summary>The fill's width past which the cooking is done; it grows by <see cref="FillStep"/> a frame.</summary>
+    public const float FullFill = 3.68f;
+    public const float FillStep = 0.01f;
+
     public GeneralFunctions gf = new();
+    private bool fillProgressBar;
+    public SceneObject? bowl;
+    public SceneObject? stoveButton;
+    public Sprite? stoveButtonOn, stoveButtonOff;
+    public SceneObject? stoveSteam;
 
     /// <summary>The pot mixture of the chosen flavour; the mold-filling step reads it.</summary>
     public SceneObject? selectedPotMixture;
 
+    public SceneObject? progressBar;
+    public SceneObject? progressFilling;
+    public SceneObject? pot;
+    public SceneObject? stirrer;
     public List<SceneObject> potMixtures = new();
+    public List<SceneObject> bowlMixturesParticles = new();
+    public List<ParticleSystem> fireParticles = new();
+    public SceneObject? cookingPopup;
+    public SceneObject? fillingPopup;
+
+    protected override void Start() => sceneStart();
+
+    public void sceneStart()
+    {
+        var bowl = this.bowl!;
+        World.Destroy(bowl.GetComponent<IceCreamBowlCollision>());
+        World.Destroy(bowl.GetComponent<Collider>());
+        World.Destroy(bowl.GetComponent<Rigidbody>());
+        stirrer!.SetActive(false);
+        // The four in-bowl pictures go; the mixture holder behind them becomes the contents' first child.
+        var contents = bowl.GetChild(0);
+        var pictures = Enumerable.Range(0, 4).Select(contents.GetChild).ToList();
+        foreach (var picture in pictures) World.Destroy(picture);
+        bowl.Transform.MoveXTo(-2.99f, 1f).OnComplete(() =>
+        {
+            var tool = bowl.AddComponent<IceCreamBowlDrag>();
+            tool.ind = World.Find("IndicatorCooking");
+            IceCreamBowlDrag.Bob(bowl.Transform);
+        });
+    }
 
     /// <summary>Chooses the pot mixture whose flavour is named <paramref name="fruit"/>; any other name leaves it.</summary>
     public void checkPotMixture(string? fruit)
@@ -24,7 +64,91 @@ public sealed class IceCreamCooking : Component, IPotStep
         if (i >= 0 && i < potMixtures.Count) selectedPotMixture = potMixtures[i];
     }
 
+    /// <summary>The bowl landed on the pot: it tips over the pot and the mixture pours in; then the stove's switch waits.</summary>
     public void afterPotCollision(SceneObject myObject, SceneObject temp)
     {
+        SceneObject? bowlMixture = null;
+        int mixtureIndex = 0;
+        checkPotMixture(IceCreamCutting.selectedFlavor);
+        gf.objectVisibility(World.Find("IndicatorCooking")!, 0);
+        var holder = temp.GetChild(0).GetChild(0);
+        for (int i = 0; i < holder.ChildCount; i++)
+        {
+            if (!holder.GetChild(i).ActiveSelf) continue;
+            bowlMixture = holder.GetChild(i);
+            mixtureIndex = i;
+        }
+        temp.Transform.MoveTo(new Vector3(2.1f, 1.5f, 0), 1f).OnComplete(() =>
+            temp.Transform.RotateTo(new Vector3(0, 0, 64f), 0.5f).OnComplete(() =>
+            {
+                var stream = bowlMixturesParticles[mixtureIndex].GetComponent<ParticleSystem>()!;
+                Sounds.Play(World, "Pouring");
+                stream.Play();
+                selectedPotMixture!.Transform.ScaleYTo(1f, 2.5f);
+                bowlMixture!.Transform.ScaleYTo(0f, 2.5f).OnComplete(() =>
+                {
+                    gf.randomSound();
+                    Sounds.PlayParticles(World, "shine");
+                    stream.Stop();
+                    Sounds.Stop(World, "Pouring");
+                    temp.Transform.RotateTo(Vector3.Zero, 0.5f);
+                    temp.Transform.MoveTo(new Vector3(-8.62f, 1.5f, 0), 0.5f).SetDelay(0.5f).OnComplete(() =>
+                    {
+                        temp.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
+                        gf.turnColider(stoveButton!, 1);
+                        gf.objectBlink(stoveButton!, 1);
+                    });
+                });
+            }));
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.PointerDown)
+        {
+            var w = input.PointerWorld();
+            if (stoveButton!.GetComponent<BoxCollider>()!.BoundsContain(new Vector3(w.X, w.Y, 0))) StartCooking();
+        }
+        if (fillProgressBar) Cook();
+    }
+
+    private void StartCooking()
+    {
+        progressBar!.SetActive(true);
+        gf.turnColider(stoveButton!, 0);
+        gf.objectBlink(stoveButton!, 0);
+        stoveButton!.GetComponent<SpriteRenderer>()!.Sprite = stoveButtonOn;
+        Sounds.Play(World, "Click");
+        Sounds.Play(World, "cooking");
+        selectedPotMixture!.GetChild(0).GetComponent<SpriteRenderer>()!.TintTo(Color.White, 10f);
+        fillProgressBar = true;
+        stoveSteam!.GetComponent<ParticleSystem>()!.Play();
+        foreach (var fire in fireParticles) fire.Play();
+    }
+
+    /// <summary>One frame of cooking: the bar grows by a fixed step, so the cooking lasts a fixed number of frames.</summary>
+    private void Cook()
+    {
+        var fill = progressFilling!.GetComponent<SpriteRenderer>()!;
+        float w = fill.Size.X;
+        if (w <= FullFill)
+        {
+            fill.Size = new Vector2(w + FillStep, fill.Size.Y);
+            return;
+        }
+        fillProgressBar = false;
+        progressBar!.SetActive(false);
+        stoveButton!.GetComponent<SpriteRenderer>()!.Sprite = stoveButtonOff;
+        Sounds.Stop(World, "cooking");
+        stoveSteam!.GetComponent<ParticleSystem>()!.Stop();
+        foreach (var fire in fireParticles) fire.SceneObject.SetActive(false);
+        StartRoutine(gf.startFading());
+        cookingPopup!.SetActive(false);
+        // The pot goes on to the filling step, so it must outlive this popup.
+        var t = pot!.Transform;
+        t.SetParent(null, keepWorld: true);
+        t.Position = new Vector3(-9.33f, -0.555f, 0);
+        fillingPopup!.SetActive(true);
     }
 }
