@@ -103,7 +103,7 @@ public class DecorationTests
         // earlier in the run left its own flavour behind, which this line does not take.
         using var host = Line(out _, "Mold 2", flavour: "Kiwi", IceCreamPopsicleScene.Name, intro: false, before: h =>
         {
-            var cooking = h.GetAny("Cooking").AddComponent<IceCreamCooking>();
+            var cooking = h.GetAny("Cooking").GetComponent<IceCreamCooking>()!;
             cooking.selectedPotMixture = h.World.CreateObject("Orange");
         });
         Assert.Equal("tools/popsicle-2@Orange", Popsicle(host).GetComponent<SpriteRenderer>()!.Sprite!.Name);
