@@ -6,7 +6,7 @@ namespace FrostyKitchen.Tests;
 
 public class BomberManTests
 {
-    private const double Intro = 4.6; // the instructions drop in (2 s), stay (2 s) and go (0.5 s)
+    internal const double Intro = 4.6; // the instructions drop in (2 s), stay (2 s) and go (0.5 s)
     private const double Step = 1.6;
 
     /// <summary>The game started on its own, its intro played, and the grid emptied of what was scattered on it.</summary>
@@ -20,7 +20,7 @@ public class BomberManTests
         return host;
     }
 
-    private static void EmptyGrid(HeadlessHost host)
+    internal static void EmptyGrid(HeadlessHost host)
     {
         foreach (var tile in host.World.FindComponents<Tile>())
         {
@@ -33,7 +33,7 @@ public class BomberManTests
 
     private static Tile Cell(HeadlessHost host, string name) => host.Get<Tile>(name);
 
-    private static void Press(HeadlessHost host, string direction)
+    internal static void Press(HeadlessHost host, string direction)
     {
         host.Tap(direction + " Button");
         host.Seconds(Step);
@@ -353,7 +353,7 @@ public class BomberManTests
         Assert.False(line.ActiveSelf);
     }
 
-    private static readonly string[] ToTheEnd = { "Right", "Right", "Right", "Right", "Right", "Right", "Up", "Up", "Up", "Up" };
+    internal static readonly string[] ToTheEnd = { "Right", "Right", "Right", "Right", "Right", "Right", "Up", "Up", "Up", "Up" };
 
     [Fact]
     public void The_end_tile_cheers_and_shows_next_while_the_arrows_stay_usable()
