@@ -275,13 +275,17 @@ public static class Props
         return pot;
     }
 
-    /// <summary>The drop indicator: a soft ring shown while a tool is held.</summary>
+    /// <summary>
+    /// The drop indicator: a warm glow behind the target, shown while a tool is held. Its colour is in its
+    /// picture (a white glow is lost on the light kitchen wall); <paramref name="size"/> is its width.
+    /// </summary>
     public static SceneObject Indicator(SceneObject parent, string name, float x, float y, float size = 2.2f)
     {
-        var ind = parent.Child(name, x, y).Scaled(size);
+        const float pictureWidth = 5.2f;
+        var ind = parent.Child(name, x, y).Scaled(size * 1.3f / pictureWidth);
         ind.Add<SpriteRenderer>(r =>
         {
-            r.Sprite = World.Current!.Resources.Sprite("fx/glow");
+            r.Sprite = World.Current!.Resources.Sprite("mixing/bowl-glow");
             r.Color = Color.Invisible;
             r.OrderInLayer = 5;
         });
