@@ -77,6 +77,8 @@ public static class SlicingStageData
         next.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-next"); i.Size = new Vector2(240, 240); });
         next.Add<Button>(b => b.OnClick(onNext));
 
+        SwipeHint(s, root);
+
         var controller = root.Child("Cutting").Add<_6TomatoCutting>(c =>
         {
             c.bar = bar;
@@ -86,6 +88,32 @@ public static class SlicingStageData
             c.nextBtn = next;
         });
         return new SlicingStage(root, controller, spawner, next, fruits);
+    }
+
+    /// <summary>
+    /// A hand that sweeps across the board twice when the stage begins and then fades, showing a child who
+    /// cannot read that a swipe cuts. It takes no presses.
+    /// </summary>
+    private static void SwipeHint(SceneBuilder s, SceneObject root)
+    {
+        var hint = root.Child("Swipe Hint", -4f, -1.2f);
+        hint.Add<SpriteRenderer>(sr =>
+        {
+            sr.Sprite = s.World.Resources.Sprite("hints/hand");
+            sr.Color = Color.Invisible;
+            sr.SortingLayer = "Front";
+            sr.OrderInLayer = 90;
+        });
+        var sweep = new AnimationClip("Show", 3.4f)
+            .Track("", AnimatedProperty.LocalX,
+                new Keyframe(0.6f, -4f), new Keyframe(1.4f, 4f), new Keyframe(1.7f, 4f), new Keyframe(1.75f, -4f),
+                new Keyframe(2.3f, -4f), new Keyframe(3.1f, 4f))
+            .Track("", AnimatedProperty.LocalY,
+                new Keyframe(0.6f, -1.2f), new Keyframe(1.4f, -0.6f), new Keyframe(2.3f, -1.2f), new Keyframe(3.1f, -0.6f))
+            .Track("", AnimatedProperty.Alpha,
+                new Keyframe(0.3f, 0f), new Keyframe(0.6f, 1f), new Keyframe(1.4f, 1f), new Keyframe(1.7f, 0f),
+                new Keyframe(2.0f, 0f), new Keyframe(2.3f, 1f), new Keyframe(3.1f, 1f), new Keyframe(3.4f, 0f));
+        hint.Add<Animator>(a => a.Controller = new AnimatorController("Show").State("Show", sweep));
     }
 
     /// <summary>A thrown piece of one flavour's fruit, with its juice splash and its two halves.</summary>

@@ -69,6 +69,8 @@ internal static class SnowBallsScene
         });
         s.Root("shine", -7.9f, 2.6f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
 
+        TapHint(s);
+
         var canvas = s.Root("Canvas").With<Canvas>(c => c.SortingOrder = 5);
         var next = canvas.Child("Next", 700, -330).Inactive();
         next.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-next"); i.Size = new Vector2(240, 240); });
@@ -94,6 +96,26 @@ internal static class SnowBallsScene
             next.GetComponent<AudioSource>()!.Play();
             game.nextButtonFunction();
         }));
+    }
+
+    /// <summary>A hand that taps twice where the first balls fall, then fades: tap the balls. It takes no presses.</summary>
+    private static void TapHint(SceneBuilder s)
+    {
+        var hint = s.Root("Tap Hint", 0.4f, 1.2f);
+        hint.Add<SpriteRenderer>(sr =>
+        {
+            sr.Sprite = s.World.Resources.Sprite("hints/hand");
+            sr.Color = Color.Invisible;
+            sr.SortingLayer = "Front";
+            sr.OrderInLayer = 90;
+        });
+        var taps = new AnimationClip("Show", 3f)
+            .Track("", AnimatedProperty.Alpha,
+                new Keyframe(0.4f, 0f), new Keyframe(0.7f, 1f), new Keyframe(2.6f, 1f), new Keyframe(3f, 0f))
+            .Track("", AnimatedProperty.Scale,
+                new Keyframe(0.9f, 1f), new Keyframe(1.1f, 0.82f), new Keyframe(1.35f, 1f),
+                new Keyframe(1.7f, 1f), new Keyframe(1.9f, 0.82f), new Keyframe(2.15f, 1f));
+        hint.Add<Animator>(a => a.Controller = new AnimatorController("Show").State("Show", taps));
     }
 
     /// <summary>The walking child: a trigger the balls hit, with a body, two arms and two legs that swing.</summary>
