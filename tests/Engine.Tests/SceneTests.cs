@@ -175,3 +175,26 @@ public class SceneTests
         Assert.Null(host.Find("Drum"));
     }
 }
+
+public class CopyTests
+{
+    private sealed class Bag : Component
+    {
+        public HashSet<string> Seen = new();
+        public Dictionary<string, int> Counts = new();
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_sets_and_dictionaries()
+    {
+        var template = SceneBuilder.Template("Bag");
+        var original = template.Add<Bag>(b => { b.Seen.Add("a"); b.Counts["a"] = 1; });
+        using var host = TestScenes.Host(("S", s => s.Root("x")));
+        var copy = host.World.Instantiate(template, Vector3.Zero, Vector3.Zero).GetComponent<Bag>()!;
+        copy.Seen.Add("b");
+        copy.Counts["a"] = 2;
+        Assert.Equal(new[] { "a" }, original.Seen);
+        Assert.Equal(1, original.Counts["a"]);
+        Assert.Equal(new[] { "a", "b" }, copy.Seen.Order());
+    }
+}

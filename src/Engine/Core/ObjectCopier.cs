@@ -12,6 +12,8 @@ internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = new();
     private static readonly object Gate = new();
+    private static readonly HashSet<Type> CopiedAsIs = new() { typeof(HashSet<>), typeof(Dictionary<,>) };
+
     private static readonly MethodInfo CloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -84,7 +86,11 @@ internal static class ObjectCopier
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var e in list) copy.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
                 f.SetValue(target, copy);
+                continue;
             }
+            // Sets and dictionaries are copied as they are, so that a copy never shares one with its original.
+            if (value.GetType().IsGenericType && CopiedAsIs.Contains(value.GetType().GetGenericTypeDefinition()))
+                f.SetValue(target, Activator.CreateInstance(value.GetType(), value));
         }
     }
 
