@@ -1,0 +1,53 @@
+namespace FrostyKitchen.Tests;
+
+/// <summary>
+/// A child pressing anywhere, dragging anything and pressing back at random: whatever the order, no
+/// component may throw, in any scene of the game.
+/// </summary>
+public class MonkeyTests
+{
+    public static TheoryData<string, int> AllScenes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var name in FrostyKitchen.Scenes.SceneCatalog.Names)
+            foreach (int seed in new[] { 1, 2, 3 }) data.Add(name, seed);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllScenes))]
+    public void Random_presses_drags_and_back_keys_never_make_a_component_throw(string scene, int seed)
+    {
+        using var host = GameHost.Start(scene, seed: (ulong)seed);
+        var random = new Random(seed);
+        Vector2 Anywhere() => new((float)(random.NextDouble() * 17 - 8.5), (float)(random.NextDouble() * 9.6 - 4.8));
+        for (int action = 0; action < 400; action++)
+        {
+            switch (random.Next(6))
+            {
+                case 0:
+                case 1:
+                    host.TapAt(Anywhere());
+                    break;
+                case 2:
+                    host.Swipe(Anywhere(), Anywhere(), random.NextDouble() * 0.6 + 0.05);
+                    break;
+                case 3:
+                    var at = Anywhere();
+                    host.PressAt(at);
+                    host.Seconds(random.NextDouble() * 2.5);
+                    host.ReleaseAt(at);
+                    host.Frames();
+                    break;
+                case 4:
+                    host.Back();
+                    break;
+                default:
+                    host.Seconds(random.NextDouble() * 1.5);
+                    break;
+            }
+            if (host.World.Application.QuitRequested) break;
+        }
+        host.AssertNoErrors();
+    }
+}
