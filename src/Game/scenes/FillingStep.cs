@@ -81,7 +81,7 @@ internal static class FillingStep
         var streams = new List<SceneObject>();
         var lip = PourLip(line.IceCream ? vessel.GetChild(0).Transform.LocalPosition.XY() : new Vector2(-1.6f, 0.48f));
         foreach (var flavour in Flavours.Names)
-            streams.Add(popup.Child("Filling Stream " + flavour, lip.X, lip.Y).With<ParticleSystem>(p => p.Settings = Stream(r, flavour)));
+            streams.Add(popup.Child("Filling Stream " + flavour, lip.X, lip.Y).With<ParticleSystem>(p => p.Settings = Props.DropStream(flavour, 55, new Vector2(0.5f, 0.62f), 13)));
 
         var popsicle = Popsicle(line);
         Sprite Fill(int m, string f) => r.Sprite($"tools/mold-{m}-fill@{f}", new Vector2(0.5f, 0f));
@@ -226,22 +226,8 @@ internal static class FillingStep
     /// The freezing bar, top right (the ice-cream line keeps its utensil rail over the freezer), hidden until
     /// the button is pressed; its fill grows from the left.
     /// </summary>
-    private static (SceneObject Bar, SceneObject Fill) FreezingBar(SceneObject popup)
-    {
-        var r = popup.World!.Resources;
-        var bar = popup.Child("Freezing Bar", 4.6f, 3.95f).Inactive();
-        bar.Picture("bars/horizontal-frame", 40);
-        var fill = bar.Child("Freezing Fill", -1.9f, 0);
-        fill.Add<SpriteRenderer>(s =>
-        {
-            s.Sprite = r.Sprite("bars/horizontal-fill", new Vector2(0f, 0.5f), new Vector4(0.3f));
-            s.DrawMode = SpriteDrawMode.Sliced;
-            s.Size = new Vector2(0f, 0.62f);
-            s.OrderInLayer = 41;
-        });
-        bar.Child("Snowflake", -2.35f, 0.05f).Picture("frontend/loading-bar-marker", 42);
-        return (bar, fill);
-    }
+    private static (SceneObject Bar, SceneObject Fill) FreezingBar(SceneObject popup) =>
+        Props.HorizontalBar(popup, "Freezing Bar", 4.6f, 3.95f, "Freezing Fill", "frontend/loading-bar-marker", -2.35f);
 
     /// <summary>
     /// The popsicle picture the step prepares for decoration, with its stick as child 0. It lies under the
@@ -263,26 +249,4 @@ internal static class FillingStep
         var turned = new Vector2(lipLocal.X * MathF.Cos(a) - lipLocal.Y * MathF.Sin(a), lipLocal.X * MathF.Sin(a) + lipLocal.Y * MathF.Cos(a));
         return MoldFilling.PourPlace.XY() + turned;
     }
-
-    /// <summary>Drops of one flavour's mixture falling straight down from the lip into the mold.</summary>
-    private static ParticleSettings Stream(Resources r, string flavour) => new()
-    {
-        Sprite = r.Sprite("fx/drop@" + flavour),
-        Loop = true,
-        Rate = 55,
-        Duration = 1,
-        RotateWithObject = false,
-        Direction = -90,
-        Spread = 8,
-        Speed = new Vector2(1.5f, 2.2f),
-        Gravity = new Vector2(0, -9),
-        Lifetime = new Vector2(0.5f, 0.62f),
-        StartSize = new Vector2(0.2f, 0.32f),
-        StartColor = Color.White,
-        EndColor = Color.White,
-        EndSize = 0.8f,
-        // Behind the vessel, which pours on the drag layer, and over the mold.
-        SortingLayer = "Drag",
-        OrderInLayer = 13,
-    };
 }

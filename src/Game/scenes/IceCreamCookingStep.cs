@@ -51,22 +51,12 @@ internal static class IceCreamCookingStep
         popup.Child("shine", potTop.X, potTop.Y).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
         popup.Child("cooking").Add<AudioSource>(a => { a.Clip = "cooking.wav"; a.Loop = true; });
 
-        var bar = popup.Child("Cooking Bar", 5.4f, 3.4f).Inactive();
-        bar.Picture("bars/horizontal-frame", 40);
-        var fill = bar.Child("Fill", -1.9f, 0);
-        fill.Add<SpriteRenderer>(sr =>
-        {
-            sr.Sprite = r.Sprite("bars/horizontal-fill", new Vector2(0f, 0.5f), new Vector4(0.3f));
-            sr.DrawMode = SpriteDrawMode.Sliced;
-            sr.Size = new Vector2(0f, 0.6f);
-            sr.OrderInLayer = 41;
-        });
-        bar.Child("Icon", -2.55f, 0.05f).Picture("cooking/bar-pot", 42);
+        var (bar, fill) = Props.HorizontalBar(popup, "Cooking Bar", 5.4f, 3.4f, "Fill", "cooking/bar-pot", -2.55f);
 
         // The streams pour from the bowl's left lip; they turn with the bowl, and fall straight down.
         var streams = new List<SceneObject>();
         foreach (var flavour in Flavours.Names)
-            streams.Add(bowl.Child("Pour " + flavour, -1.5f, 0.42f).With<ParticleSystem>(p => p.Settings = Stream(flavour)));
+            streams.Add(bowl.Child("Pour " + flavour, -1.5f, 0.42f).With<ParticleSystem>(p => p.Settings = Props.DropStream(flavour, 90, new Vector2(0.25f, 0.33f), 40, width: 0.25f)));
 
         cooking.bowl = bowl;
         cooking.stoveButton = button;
@@ -125,26 +115,5 @@ internal static class IceCreamCookingStep
         AngularVelocity = new Vector2(-30, 30),
         RotateWithObject = false,
         OrderInLayer = 25,
-    };
-
-    /// <summary>The mixture of one flavour pouring from the bowl's lip, in front of the pot.</summary>
-    private static ParticleSettings Stream(string flavour) => new()
-    {
-        Sprite = World.Current!.Resources.Sprite("fx/drop@" + flavour),
-        Loop = true,
-        Rate = 90,
-        Duration = 1,
-        RotateWithObject = false,
-        Direction = -90,
-        Spread = 8,
-        Box = new Vector2(0.25f, 0.05f),
-        Speed = new Vector2(0.8f, 1.4f),
-        Gravity = new Vector2(0, -9),
-        Lifetime = new Vector2(0.3f, 0.4f),
-        StartSize = new Vector2(0.26f, 0.38f),
-        EndColor = Color.White,
-        EndSize = 0.8f,
-        SortingLayer = "Drag",
-        OrderInLayer = 40,
     };
 }

@@ -118,7 +118,7 @@ internal static class IceCuttingStep
         for (int f = 0; f < Flavours.Names.Length; f++)
         {
             string flavour = Flavours.Names[f];
-            jug.Child("Pour " + flavour, -0.96f, 1.1f).Add<ParticleSystem>(p => p.Settings = JuiceStream(flavour));
+            jug.Child("Pour " + flavour, -0.96f, 1.1f).Add<ParticleSystem>(p => p.Settings = Props.DropStream(flavour, 40, new Vector2(0.35f, 0.5f), 40));
         }
         jug.Add<IceJuicerDrag>(d => d.ind = ind);
         jug.GetComponent<Collider>()!.Enabled = false;
@@ -127,24 +127,4 @@ internal static class IceCuttingStep
         jug.Add<Animator>(a => { a.Controller = new AnimatorController("Juicing").State("Juicing", wobble); a.Enabled = false; });
         return (juicer, cap, button, jug);
     }
-
-    /// <summary>Juice drops of one flavour pouring straight down from the jug's lip.</summary>
-    private static ParticleSettings JuiceStream(string flavour) => new()
-    {
-        Sprite = World.Current!.Resources.Sprite("fx/drop@" + flavour),
-        Loop = true,
-        Rate = 40,
-        Duration = 1,
-        RotateWithObject = false,
-        Direction = -90,
-        Spread = 12,
-        Speed = new Vector2(1.5f, 2.5f),
-        Gravity = new Vector2(0, -9),
-        Lifetime = new Vector2(0.35f, 0.5f),
-        StartSize = new Vector2(0.18f, 0.3f),
-        EndColor = Color.White,
-        EndSize = 0.8f,
-        SortingLayer = "Drag",
-        OrderInLayer = 40,
-    };
 }

@@ -212,6 +212,52 @@ public static class Props
     /// <summary>A point given as it lies once the container is tipped over, in the upright container's frame.</summary>
     public static Vector2 Upright(Vector2 tipped) => Turned(tipped, -PourTilt);
 
+    /// <summary>
+    /// Drops of one flavour's liquid poured from a lip, falling straight down however the vessel turns.
+    /// The lifetime sets how far they fall; <paramref name="width"/> is the width of the lip.
+    /// </summary>
+    public static ParticleSettings DropStream(string flavour, float rate, Vector2 lifetime, int order, float width = 0f) => new()
+    {
+        Sprite = World.Current!.Resources.Sprite("fx/drop@" + flavour),
+        Loop = true,
+        Rate = rate,
+        Duration = 1,
+        RotateWithObject = false,
+        Direction = -90,
+        Spread = 10,
+        Box = width > 0 ? new Vector2(width, 0.05f) : default,
+        Speed = new Vector2(1.5f, 2.3f),
+        Gravity = new Vector2(0, -9),
+        Lifetime = lifetime,
+        StartSize = new Vector2(0.2f, 0.32f),
+        EndColor = Color.White,
+        EndSize = 0.8f,
+        // The vessel pours on the drag layer; the drops fall in front of what they pour into.
+        SortingLayer = "Drag",
+        OrderInLayer = order,
+    };
+
+    /// <summary>
+    /// A progress bar lying across, hidden until used: its fill (returned) grows in width from the left end
+    /// of the track; <paramref name="icon"/> sits at its left end.
+    /// </summary>
+    public static (SceneObject Bar, SceneObject Fill) HorizontalBar(SceneObject parent, string name, float x, float y,
+        string fillName, string icon, float iconX)
+    {
+        var bar = parent.Child(name, x, y).Inactive();
+        bar.Picture("bars/horizontal-frame", 40);
+        var fill = bar.Child(fillName, -1.9f, 0);
+        fill.Add<SpriteRenderer>(sr =>
+        {
+            sr.Sprite = World.Current!.Resources.Sprite("bars/horizontal-fill", new Vector2(0f, 0.5f), new Vector4(0.3f));
+            sr.DrawMode = SpriteDrawMode.Sliced;
+            sr.Size = new Vector2(0f, 0.62f);
+            sr.OrderInLayer = 41;
+        });
+        bar.Child("Icon", iconX, 0.05f).Picture(icon, 42);
+        return (bar, fill);
+    }
+
     /// <summary>Little drops or grains falling from a stream.</summary>
     public static ParticleSettings Drops(string liquid) => new()
     {
