@@ -31,9 +31,7 @@ public sealed class PlateDrag : Component
 
     protected override void OnPointerDrag()
     {
-        if (!isColide) return;
-        ToolDrag.Follow(this, screenPoint, offset);
-        ActionMoveEvent?.Invoke();
+        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
     }
 
     protected override void OnPointerUp()
@@ -78,9 +76,7 @@ public sealed class IceJuicerDrag : Component
 
     protected override void OnPointerDrag()
     {
-        if (!isColide) return;
-        ToolDrag.Follow(this, screenPoint, offset);
-        ActionMoveEvent?.Invoke();
+        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
     }
 
     protected override void OnPointerUp()
@@ -126,9 +122,7 @@ public sealed class IceCreamMoldDrag : Component
 
     protected override void OnPointerDrag()
     {
-        if (!isColide) return;
-        ToolDrag.Follow(this, screenPoint, offset);
-        ActionMoveEvent?.Invoke();
+        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
     }
 
     protected override void OnPointerUp()
@@ -178,9 +172,7 @@ public sealed class IcePotDrag : Component
 
     protected override void OnPointerDrag()
     {
-        if (!isColide) return;
-        ToolDrag.Follow(this, screenPoint, offset);
-        ActionMoveEvent?.Invoke();
+        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
     }
 
     protected override void OnPointerUp()
@@ -231,9 +223,7 @@ public sealed class IceCreamPotDrag : Component
 
     protected override void OnPointerDrag()
     {
-        if (!isColide) return;
-        ToolDrag.Follow(this, screenPoint, offset);
-        ActionMoveEvent?.Invoke();
+        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
     }
 
     protected override void OnPointerUp()
@@ -280,9 +270,7 @@ public sealed class IceCreamBowlDrag : Component
 
     protected override void OnPointerDrag()
     {
-        if (!isColide) return;
-        ToolDrag.Follow(this, screenPoint, offset);
-        ActionMoveEvent?.Invoke();
+        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
     }
 
     protected override void OnPointerUp()
@@ -337,9 +325,7 @@ public sealed class BowlIngredientsDrag : Component
 
     protected override void OnPointerDrag()
     {
-        if (!isColide) return;
-        ToolDrag.Follow(this, screenPoint, offset);
-        ActionMoveEvent?.Invoke();
+        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
     }
 
     protected override void OnPointerUp()

@@ -24,6 +24,14 @@ internal static class ToolDrag
         tool.Transform.Position = new Vector3(t.X, t.Y, 0);
     }
 
+    /// <summary>The drag every tool but the spoon shares: while held, follow the pointer. True when it moved.</summary>
+    public static bool Drag(Component tool, bool isColide, Vector3 screenPoint, Vector3 offset)
+    {
+        if (!isColide) return false;
+        Follow(tool, screenPoint, offset);
+        return true;
+    }
+
     public static SpriteRenderer? Sprite(SceneObject? o) => o?.GetComponent<SpriteRenderer>();
 
     /// <summary>Stops the highlight blink as the blink's "off" does: pauses the sprite's tweens and whitens it.</summary>

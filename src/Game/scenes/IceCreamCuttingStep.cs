@@ -13,8 +13,6 @@ namespace FrostyKitchen.Scenes;
 /// </summary>
 internal static class IceCreamCuttingStep
 {
-    private static readonly string[] FruitIcons = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
-
     /// <summary>Where the spoon waits, standing in the risen bowl: inside the stirring area's width, so its hop lands it in the bowl.</summary>
     public static readonly Vector2 SpoonRest = new(0.45f, 0.3f);
 
@@ -58,36 +56,16 @@ internal static class IceCreamCuttingStep
             layer.Add<Animator>(a => { a.Controller = new AnimatorController("Stirring").State("Stirring", Swirl()); a.Enabled = false; });
         }
 
-        var grid = canvas.Child("Grid", 0, -380);
-        grid.Add<Image>(i => { i.Sprite = r.Sprite("ui/chooser-strip"); i.Size = new Vector2(1820, 300); });
-        var row = grid.Child("Grid Content", 2300, 0);
         var stir = Flavours.Names.Select(n => r.Sprite("tools/spoon-stir@" + n)).ToArray();
         var done = Flavours.Names.Select(n => r.Sprite("tools/spoon-done@" + n)).ToArray();
-        for (int f = 0; f < Flavours.Names.Length; f++)
+        var (grid, row) = Props.FlavourChooser(canvas, flavour =>
         {
-            int flavour = f;
-            var b = row.Child(Flavours.Names[f] + " Button", -625 + f * 250, 0);
-            b.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-round"); i.Size = new Vector2(220, 220); });
-            b.Child("Icon").Add<Image>(i =>
-            {
-                i.Sprite = r.Sprite("fruits/" + FruitIcons[flavour]);
-                i.Size = new Vector2(150, 150);
-                i.RaycastTarget = false;
-            });
-            b.Add<ButtonBounce>();
-            b.Add<Button>(btn =>
-            {
-                btn.Enabled = false;
-                btn.OnClick(() =>
-                {
-                    // The spoon shows the chosen flavour on it while it stirs and when it is done.
-                    cutting.stirrer2 = stir[flavour];
-                    cutting.stirrer3 = done[flavour];
-                    cutting.selectFruit(stage.Fruits[flavour]);
-                    cutting.inPlateFruits(holder.GetChild(flavour));
-                });
-            });
-        }
+            // The spoon shows the chosen flavour on it while it stirs and when it is done.
+            cutting.stirrer2 = stir[flavour];
+            cutting.stirrer3 = done[flavour];
+            cutting.selectFruit(stage.Fruits[flavour]);
+            cutting.inPlateFruits(holder.GetChild(flavour));
+        });
 
         cutting.blackBg = blackBg;
         cutting.rack1 = line.Rack1;

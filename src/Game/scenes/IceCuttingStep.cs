@@ -12,8 +12,6 @@ namespace FrostyKitchen.Scenes;
 /// </summary>
 internal static class IceCuttingStep
 {
-    private static readonly string[] FruitIcons = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
-
     public static void Build(LineBuild line, SceneObject blackBg, SceneObject ind)
     {
         var s = line.Scene;
@@ -36,32 +34,12 @@ internal static class IceCuttingStep
         var canvas = popup.Child("Canvas").With<Canvas>(c => c.SortingOrder = 1);
         var stage = SlicingStageData.Build(s, popup, canvas, cutting.afterCuttingOfFruits);
 
-        var grid = canvas.Child("Grid", 0, -380);
-        grid.Add<Image>(i => { i.Sprite = r.Sprite("ui/chooser-strip"); i.Size = new Vector2(1820, 300); });
-        var row = grid.Child("Grid Content", 2300, 0);
         var groups = plate.GetChild(0);
-        for (int f = 0; f < Flavours.Names.Length; f++)
+        var (grid, row) = Props.FlavourChooser(canvas, flavour =>
         {
-            int flavour = f;
-            var b = row.Child(Flavours.Names[f] + " Button", -625 + f * 250, 0);
-            b.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-round"); i.Size = new Vector2(220, 220); });
-            b.Child("Icon").Add<Image>(i =>
-            {
-                i.Sprite = r.Sprite("fruits/" + FruitIcons[flavour]);
-                i.Size = new Vector2(150, 150);
-                i.RaycastTarget = false;
-            });
-            b.Add<ButtonBounce>();
-            b.Add<Button>(btn =>
-            {
-                btn.Enabled = false;
-                btn.OnClick(() =>
-                {
-                    cutting.selectFruit(stage.Fruits[flavour]);
-                    cutting.inPlateFruits(groups.GetChild(flavour));
-                });
-            });
-        }
+            cutting.selectFruit(stage.Fruits[flavour]);
+            cutting.inPlateFruits(groups.GetChild(flavour));
+        });
 
         cutting.rack1 = rack1;
         cutting.rack2 = rack2;

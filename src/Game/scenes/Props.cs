@@ -21,7 +21,40 @@ public static class Props
         ("condensed-can", "condensed", "pour-condensed.wav"),
     };
 
-    private static readonly string[] PieceArt = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
+    /// <summary>The fruit pictures (fruits/NAME) of the flavours, in the flavour order.</summary>
+    public static readonly string[] FruitArt = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
+
+    /// <summary>
+    /// The flavour chooser on a canvas: a strip holding the scrolling row "Grid Content" (starting off the
+    /// right edge), whose children are the six fruit buttons in flavour order, disabled until the step's
+    /// intro enables them. A press calls <paramref name="chosen"/> with the flavour's index.
+    /// </summary>
+    public static (SceneObject Grid, SceneObject Row) FlavourChooser(SceneObject canvas, Action<int> chosen)
+    {
+        var r = World.Current!.Resources;
+        var grid = canvas.Child("Grid", 0, -380);
+        grid.Add<Image>(i => { i.Sprite = r.Sprite("ui/chooser-strip"); i.Size = new Vector2(1820, 300); });
+        var row = grid.Child("Grid Content", 2300, 0);
+        for (int f = 0; f < Flavours.Names.Length; f++)
+        {
+            int flavour = f;
+            var b = row.Child(Flavours.Names[f] + " Button", -625 + f * 250, 0);
+            b.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-round"); i.Size = new Vector2(220, 220); });
+            b.Child("Icon").Add<Image>(i =>
+            {
+                i.Sprite = r.Sprite("fruits/" + FruitArt[flavour]);
+                i.Size = new Vector2(150, 150);
+                i.RaycastTarget = false;
+            });
+            b.Add<ButtonBounce>();
+            b.Add<Button>(btn =>
+            {
+                btn.Enabled = false;
+                btn.OnClick(() => chosen(flavour));
+            });
+        }
+        return (grid, row);
+    }
 
     public static SpriteRenderer Picture(this SceneObject o, string art, int order = 0, string layer = "Default") =>
         o.Add<SpriteRenderer>(r =>
@@ -57,7 +90,7 @@ public static class Props
             {
                 float px = -1.5f - 0.72f + 1.44f * i / Math.Max(1, piecesPerGroup - 1);
                 var piece = group.Child("Piece " + i, px, 0.22f + 0.06f * (i % 2));
-                piece.Picture("fruits/" + PieceArt[f] + "-piece", 11);
+                piece.Picture("fruits/" + FruitArt[f] + "-piece", 11);
                 piece.Add<Steps.LayerOfParent>(l => l.OrderOffset = 2);
             }
         }

@@ -19,8 +19,6 @@ public static class SlicingStageData
     public const float BarX = 7.55f;
     public const float BarY = -0.6f;
 
-    private static readonly string[] FruitArt = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
-
     /// <param name="s">The scene being built.</param>
     /// <param name="parent">Where the stage's root goes (the cutting step's popup).</param>
     /// <param name="canvas">The canvas that holds the next button.</param>
@@ -121,7 +119,7 @@ public static class SlicingStageData
     {
         var r = s.World.Resources;
         string name = Flavours.Names[flavour];
-        string art = "fruits/" + FruitArt[flavour];
+        string art = "fruits/" + Props.FruitArt[flavour];
 
         var splash = SceneBuilder.Template(name + " Splash");
         splash.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("fruits/splash@" + name); sr.OrderInLayer = 5; });

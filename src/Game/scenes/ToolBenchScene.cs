@@ -65,13 +65,12 @@ internal static class ToolBenchScene
 
         var strip = canvas.Child("Fruit Choice", 0, 430);
         strip.Add<Image>(i => { i.Sprite = r.Sprite("ui/chooser-strip"); i.Size = new Vector2(1500, 220); });
-        string[] icons = { "blueberry", "chocolate", "kiwi", "orange", "strawberry", "watermelon" };
-        for (int f = 0; f < icons.Length; f++)
+        for (int f = 0; f < Props.FruitArt.Length; f++)
         {
             int flavour = f;
             var b = strip.Child(Flavours.Names[f], -575 + f * 230, 0);
             b.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-round"); i.Size = new Vector2(180, 180); });
-            b.Child("Icon").Add<Image>(i => { i.Sprite = r.Sprite("fruits/" + icons[f]); i.Size = new Vector2(120, 120); i.RaycastTarget = false; });
+            b.Child("Icon").Add<Image>(i => { i.Sprite = r.Sprite("fruits/" + Props.FruitArt[f]); i.Size = new Vector2(120, 120); i.RaycastTarget = false; });
             b.Add<Button>(btn => btn.OnClick(() =>
             {
                 bench.SetActive(false);
