@@ -46,8 +46,6 @@ public sealed partial class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        var previous = current;
-        current = this;
         Time = new Time();
         Trace = new Trace(this);
         Log = new Log(this) { ToStandardError = Options.LogToStandardError };
@@ -66,14 +64,30 @@ public sealed partial class World : IDisposable
         Application = new Application(this);
         Index = new ObjectIndex();
         if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, "log.txt"));
-        current = previous ?? this;
     }
 
-    /// <summary>The world whose frame is running on this thread (or the last one made here).</summary>
-    public static World? Current
+    /// <summary>
+    /// The world whose frame or scene load is running on this thread, else the last one that ran here.
+    /// Only helpers that belong to no object (a controller's own <c>new</c> helper component) need it.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>Makes this world the current one until the scope ends; then the one before it (or this one) is current again.</summary>
+    internal CurrentScope MakeCurrent() => new(this);
+
+    internal readonly ref struct CurrentScope
     {
-        get => current;
-        internal set => current = value;
+        private readonly World? previous;
+        private readonly World world;
+
+        public CurrentScope(World world)
+        {
+            this.world = world;
+            previous = current;
+            current = world;
+        }
+
+        public void Dispose() => current = previous ?? world;
     }
 
     public WorldOptions Options { get; }
@@ -141,53 +155,43 @@ public sealed partial class World : IDisposable
     /// <summary>Every phase of a frame up to drawing.</summary>
     public void Update(double realSeconds = Time.FixedFrame)
     {
-        var previous = current;
-        current = this;
-        try
-        {
-            // Clocks first: every phase of the frame sees the same times.
-            Time.Advance(realSeconds);
+        using var scope = MakeCurrent();
+        // Clocks first: every phase of the frame sees the same times.
+        Time.Advance(realSeconds);
 
-            // Input sampled once; every reader sees the same pointer for the whole frame.
-            Input.Sample();
+        // Input sampled once; every reader sees the same pointer for the whole frame.
+        Input.Sample();
 
-            // Physics step, then contact calls to the components of both objects.
-            Physics.Step(Time.DeltaTime);
+        // Physics step, then contact calls to the components of both objects.
+        Physics.Step(Time.DeltaTime);
 
-            // Pointer press, drag and release calls, and interface buttons.
-            Input.Route();
+        // Pointer press, drag and release calls, and interface buttons.
+        Input.Route();
 
-            // Starts of components that became active before this phase, then per-frame updates.
-            RunStarts();
-            RunList(updates, static c => c.Update());
+        // Starts of components that became active before this phase, then per-frame updates.
+        RunStarts();
+        RunList(updates, static c => c.Update());
 
-            // Tween updates and their completion calls.
-            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        // Tween updates and their completion calls.
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
-            // Delayed calls, then timed routines.
-            DelayedCalls.Update();
-            Routines.Update();
+        // Delayed calls, then timed routines.
+        DelayedCalls.Update();
+        Routines.Update();
 
-            // Late updates: animators, particles, sound state, canvas layout.
-            RunList(lateUpdates, static c => c.LateUpdate());
+        // Late updates: animators, particles, sound state, canvas layout.
+        RunList(lateUpdates, static c => c.LateUpdate());
 
-            // End of the frame: removals, destroys, scene changes, settings written.
-            EndOfFrame();
-        }
-        finally
-        {
-            current = previous ?? this;
-        }
+        // End of the frame: removals, destroys, scene changes, settings written.
+        EndOfFrame();
     }
 
     /// <summary>The overlay pass: components that draw over the whole screen (the screen fader) after the scene.</summary>
     public void RunOverlayPass()
     {
-        var previous = current;
-        current = this;
+        using var scope = MakeCurrent();
         OverlayDraws.Clear();
         RunList(overlays, static c => c.OnOverlay());
-        current = previous ?? this;
     }
 
     private void RunStarts()
@@ -334,7 +338,7 @@ public sealed partial class World : IDisposable
 
     internal SceneObject CreateObject(string name, Scene? scene)
     {
-        var o = new SceneObject(name) { World = this };
+        var o = new SceneObject(name, this, template: false);
         Index.Add(o);
         var target = scene ?? Scenes.ActiveScene ?? Scenes.PersistentScene;
         target.AddRoot(o);
@@ -349,6 +353,9 @@ public sealed partial class World : IDisposable
         o.RefreshActive();
         return o;
     }
+
+    /// <summary>A template of this world: never placed itself, found by no look-up, copied with <see cref="Instantiate"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new(name, this, template: true);
 
     /// <summary>
     /// Copies <paramref name="template"/> with everything under it, at a world position and rotation,
@@ -503,6 +510,7 @@ public sealed partial class World : IDisposable
     {
         Audio.Dispose();
         Log.Dispose();
+        if (current == this) current = null;
     }
 }
 

@@ -77,7 +77,6 @@ public sealed class GameSession : IHostKeys, IDisposable
             ScreenHeight = options.ScreenHeight,
             ContentRoot = options.ContentRoot,
         });
-        World.Current = World;
         World.Trace.Writer = options.TraceWriter;
         game.Setup(World);
 
@@ -121,7 +120,6 @@ public sealed class GameSession : IHostKeys, IDisposable
     /// <summary>Loads the first scene. The host attaches its sound output before this, so the first scene's music plays.</summary>
     public void Start()
     {
-        World.Current = World;
         game.Start(World, StartScene);
     }
 
@@ -256,6 +254,5 @@ public sealed class GameSession : IHostKeys, IDisposable
     {
         Finish();
         World.Dispose();
-        if (World.Current == World) World.Current = null;
     }
 }

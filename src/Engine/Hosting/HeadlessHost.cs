@@ -49,7 +49,6 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = options.ScreenHeight,
             ContentRoot = options.ContentRoot,
         });
-        World.Current = World;
         setup?.Invoke(World);
     }
 
@@ -60,7 +59,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Loads the first scene at once, as a host does at start.</summary>
     public HeadlessHost Start(string scene)
     {
-        World.Current = World;
         World.Scenes.LoadNow(scene, replacing: true);
         return this;
     }
@@ -209,7 +207,6 @@ public sealed class HeadlessHost : IDisposable
             try { Directory.Delete(tempFolder, recursive: true); }
             catch (IOException) { }
         }
-        if (World.Current == World) World.Current = null;
         if (!allowErrors) AssertNoErrors();
     }
 }

@@ -10,7 +10,7 @@ namespace FrostyKitchen.Scenes;
 internal static class IceCreamPopsicleScene
 {
     public const string Name = "IceCream Popsicle";
-    public const string LineRoot = "Ice Cream Making";
+    public const string LineRoot = Kitchen.IceCreamRoot;
 
     [GameScene(Name)]
     public static void Build(SceneBuilder s)
@@ -28,7 +28,7 @@ internal static class IceCreamPopsicleScene
         var gf = root.Add<GeneralFunctions>();
         // The cues every step uses: sounds and cheers by name, and the four sparkle bursts.
         IcePopsicleScene.LineSounds(root);
-        SparkleBursts.Add(root, 0, 1f);
+        SparkleBursts.Add(s, root, 0, 1f);
 
         var canvas = root.Child("Line Canvas").With<Canvas>(c => c.SortingOrder = 2);
         canvas.Button("Home Button", "ui/button-home", -840, 420, 200, 200, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));
@@ -48,7 +48,7 @@ internal static class IceCreamPopsicleScene
         line.Finish();
 
         var fader = s.Root("Fader");
-        fader.Add<ScreenFader>(f => f.FadingTexture = Ui.Art("ui/dim"));
+        fader.Add<ScreenFader>(f => f.FadingTexture = s.Art("ui/dim"));
         fader.Add<EntryFader>();
     }
 }

@@ -36,13 +36,10 @@ public sealed class LineBuild
     public SceneObject Hanger { get; set; } = null!;
 
     /// <summary>The mixing bowl, shared by the steps up to the mixture (and the fruit-ice filling).</summary>
-    public SceneObject? Bowl { get; set; }
+    public BowlParts? Bowl { get; set; }
 
     /// <summary>The ice-cream line's pot, shared by cooking and filling.</summary>
-    public SceneObject? Pot { get; set; }
-
-    /// <summary>The popsicle picture the filling step prepares (per mold and flavour) for decoration; its child 0 is the stick.</summary>
-    public SceneObject? Popsicle { get; set; }
+    public PotParts? Pot { get; set; }
 
     /// <summary>Registers a step's popup (the object the step before activates).</summary>
     public SceneObject AddStep(string name, SceneObject popup)

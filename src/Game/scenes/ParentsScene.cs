@@ -30,8 +30,8 @@ internal static class ParentsScene
         soundLabel.Outline = Color.FromHex("#2D8FC4");
         var soundSwitch = sound.Add<SoundSwitch>(w =>
         {
-            w.onPicture = Ui.Art("ui/button-sound-on");
-            w.offPicture = Ui.Art("ui/button-sound-off");
+            w.onPicture = s.Art("ui/button-sound-on");
+            w.offPicture = s.Art("ui/button-sound-off");
             w.label = soundLabel;
         });
         sound.GetComponent<Button>()!.OnClick(soundSwitch.Toggle);
@@ -64,6 +64,6 @@ internal static class ParentsScene
         consent.consentPanel = choice;
         consent.privacyPanel = privacy;
 
-        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = Ui.Art("ui/dim"));
+        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = s.Art("ui/dim"));
     }
 }

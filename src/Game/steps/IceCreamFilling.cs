@@ -104,5 +104,5 @@ public sealed class IceCreamFilling : Component, IMoldStep, IFillingLine
     {
     }
 
-    void IFillingLine.FreezerArrived() => Sounds.PlayParticles(World, "shine");
+    void IFillingLine.FreezerArrived() => Sounds.PlayParticles(World, Cues.Shine);
 }

@@ -76,7 +76,7 @@ internal interface IFillingLine
 /// </summary>
 internal sealed class MoldFilling
 {
-    public const string IndicatorName = "Filling Indicator";
+    public const string IndicatorName = Kitchen.FillingIndicator;
     public const float FillLimit = 1.85f, BarLimit = 3.68f, Growth = 0.01f;
     public static readonly Vector3 PourPlace = new(1.37f, 1.53f, 0), PourTilt = new(0, 0, 64.19f);
     public static readonly Vector3 VesselAside = new(-9.39f, 1.5f, 0), InFreezer = new(-0.08f, -0.71f, 0);
@@ -84,7 +84,7 @@ internal sealed class MoldFilling
 
     private readonly IFillingLine line;
 
-    // The fill that grows in the chosen mold (the mold's child 0), set when pouring starts.
+    // The fill that grows in the chosen mold, set when pouring starts.
     private SceneObject? fillingSyrup;
     private int potMixtureIndex;
     private bool fillMold;
@@ -107,21 +107,21 @@ internal sealed class MoldFilling
         var grid = line.Grid;
         grid.Transform.LocalJumpTo(new Vector3(grid.Transform.Position.X, 273f, 0), 2f, 1, 1.5f).OnComplete(() =>
         {
-            for (int i = 1; i < grid.ChildCount; i++)
+            for (int i = Kitchen.MoldChoiceChildren.FirstChoice; i < grid.ChildCount; i++)
                 if (grid.GetChild(i).GetComponent<Button>() is { } b) b.Enabled = true;
         });
     }
 
     public void MoldSelection(SceneObject myObject)
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         line.Grid.SetActive(false);
         Decoration.selectedMold = myObject.Name;
         switch (myObject.Name)
         {
-            case "Mold 1": ChangeMoldFillingLayer(line.Mold1, myObject, line.IceMold1); break;
-            case "Mold 2": ChangeMoldFillingLayer(line.Mold2, myObject, line.IceMold2); break;
-            case "Mold 3": ChangeMoldFillingLayer(line.Mold3, myObject, line.IceMold3); break;
+            case Kitchen.Mold1: ChangeMoldFillingLayer(line.Mold1, myObject, line.IceMold1); break;
+            case Kitchen.Mold2: ChangeMoldFillingLayer(line.Mold2, myObject, line.IceMold2); break;
+            case Kitchen.Mold3: ChangeMoldFillingLayer(line.Mold3, myObject, line.IceMold3); break;
         }
         var vessel = line.Vessel;
         myObject.Transform.MoveXTo(0f, 2f).OnComplete(() =>
@@ -140,7 +140,7 @@ internal sealed class MoldFilling
     {
         int i = Flavours.IndexOf(line.SelectedPotMixture?.Name);
         if (i < 0) return;
-        fillingMold.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite = mold[i];
+        fillingMold.GetChild(Kitchen.MoldChildren.Fill).GetComponent<SpriteRenderer>()!.Sprite = mold[i];
         line.OriginalIceCream.GetComponent<SpriteRenderer>()!.Sprite = iceCreamMold[i];
         potMixtureIndex = i;
     }
@@ -153,11 +153,11 @@ internal sealed class MoldFilling
         temp.Transform.MoveTo(PourPlace, 1f).OnComplete(() =>
             temp.Transform.RotateTo(PourTilt, 0.5f).OnComplete(() =>
             {
-                Sounds.Play(World, "Pouring");
+                Sounds.Play(World, Cues.Pouring);
                 line.PourStreams[potMixtureIndex].GetComponent<ParticleSystem>()!.Play();
                 line.PouringStarted();
                 line.SelectedPotMixture!.Transform.ScaleTo(0f, 4.5f);
-                fillingSyrup = myObject.GetChild(0);
+                fillingSyrup = myObject.GetChild(Kitchen.MoldChildren.Fill);
                 fillMold = true;
             }));
     }
@@ -166,21 +166,21 @@ internal sealed class MoldFilling
     public void AfterFreezerCollision(SceneObject myObject, SceneObject temp)
     {
         Gf.objectVisibility(Indicator, 0);
-        Gf.objectBlink(temp.GetChild(1), 0);
+        Gf.objectBlink(temp.GetChild(Kitchen.MoldChildren.Stick), 0);
         Gf.objectBlink(temp, 0);
         temp.Transform.ScaleTo(0.4f, 2f);
         temp.Transform.MoveTo(InFreezer, 2f).OnComplete(() =>
         {
             temp.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
-            temp.GetChild(0).GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
+            temp.GetChild(Kitchen.MoldChildren.Fill).GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
             line.FreezerDoor.GetComponent<SpriteRenderer>()!.OrderInLayer = 20;
             line.Stick.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
             line.FreezerDoor.Transform.RotateTo(Vector3.Zero, 1f).OnComplete(() =>
             {
-                Sounds.Play(World, "Door Close");
+                Sounds.Play(World, Kitchen.DoorClose);
                 Gf.objectBlink(line.FreezerButton, 1);
                 Gf.turnColider(line.FreezerButton, 1);
-                Sounds.PlayParticles(World, "shine");
+                Sounds.PlayParticles(World, Cues.Shine);
                 Gf.randomSound();
             });
         });
@@ -189,7 +189,7 @@ internal sealed class MoldFilling
     /// <summary>Leaves for the snow ball game; the decoration screen is the one shown when the line comes back.</summary>
     public void NextButtonFuncton()
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         IceBalls.prevScene = line.LineRoot;
         line.LineRoot.SetActive(false);
         line.FillingPop.SetActive(false);
@@ -214,8 +214,8 @@ internal sealed class MoldFilling
     private void StartFreezing()
     {
         var button = line.FreezerButton;
-        Sounds.Play(World, "FeezerSound");
-        Sounds.Play(World, "ovenDing");
+        Sounds.Play(World, Kitchen.FreezerSound);
+        Sounds.Play(World, Kitchen.OvenDing);
         Gf.turnColider(button, 0);
         Gf.objectBlink(button, 0);
         button.GetComponent<SpriteRenderer>()!.Sprite = line.OffButton;
@@ -232,14 +232,14 @@ internal sealed class MoldFilling
         World.Destroy(mold.GetComponent<IceCreamMoldsCollision>());
         World.Destroy(mold.GetComponent<Collider>());
         World.Destroy(mold.GetComponent<Rigidbody>());
-        Sounds.Play(World, "Door Open");
+        Sounds.Play(World, Kitchen.DoorOpen);
         var ind = Indicator;
         Gf.objectBlink(ind, 0);
         Gf.objectVisibility(ind, 0);
         door.Transform.RotateTo(DoorOpen, 1f).OnComplete(() =>
         {
             mold.AddComponent<IceCreamMoldDrag>().ind = ind;
-            Gf.objectBlink(mold.GetChild(1), 1);
+            Gf.objectBlink(mold.GetChild(Kitchen.MoldChildren.Stick), 1);
             Gf.objectBlink(mold, 1);
             Gf.turnColider(line.Freezer, 1);
         });
@@ -256,14 +256,14 @@ internal sealed class MoldFilling
         }
         fillMold = false;
         line.PourStreams[potMixtureIndex].GetComponent<ParticleSystem>()!.Stop();
-        Sounds.Stop(World, "Pouring");
+        Sounds.Stop(World, Cues.Pouring);
         var vessel = line.Vessel;
         var mold = fillingSyrup.Transform.Parent!.SceneObject;
         vessel.Transform.RotateTo(Vector3.Zero, 0.5f);
         vessel.Transform.MoveTo(VesselAside, 0.5f).OnComplete(() =>
         {
             Gf.randomSound();
-            Sounds.PlayParticles(World, "shine");
+            Sounds.PlayParticles(World, Cues.Shine);
             vessel.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
             mold.Transform.MoveXTo(3.19f, 0.5f).OnComplete(() =>
             {
@@ -297,8 +297,8 @@ internal sealed class MoldFilling
             fill.Size = new Vector2(size.X + Growth, size.Y);
             return;
         }
-        Sounds.Stop(World, "FeezerSound");
-        Sounds.Play(World, "Door Open");
+        Sounds.Stop(World, Kitchen.FreezerSound);
+        Sounds.Play(World, Kitchen.DoorOpen);
         fillProgressBar = false;
         line.ProgressBar.SetActive(false);
         line.FreezerDoor.Transform.RotateTo(DoorOpen, 1f).OnComplete(() =>
