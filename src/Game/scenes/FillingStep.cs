@@ -90,72 +90,51 @@ internal static class FillingStep
         Sprite Fill(int m, string f) => r.Sprite(Props.MoldFillArt(m, f), new Vector2(0.5f, 0f));
         List<Sprite> Fills(int m) => Flavours.Names.Select(f => Fill(m, f)).ToList();
         List<Sprite> Popsicles(int m) => Flavours.Names.Select(f => r.Sprite(Flavours.PopsicleArt(m, f))).ToList();
-        var on = r.Sprite("freezer/button-on");
-        var off = r.Sprite("freezer/button-off");
-
-        Action<SceneObject> choose;
+        MoldFillingStep filling;
         if (line.IceCream)
         {
-            var filling = popup.Add<IceCreamFilling>();
-            filling.iceCreamMakingScene = root;
-            filling.stick = stick;
-            filling.grid = grid;
-            filling.progressBar = bar;
-            filling.progressFilling = barFill;
-            filling.freezer = freezer;
-            filling.freezerDoor = door;
-            filling.freezerButton = button;
-            filling.nextBtn = next;
-            filling.rack1 = line.Rack1;
-            filling.rack2 = line.Rack2;
-            filling.pot = vessel;
-            filling.originalIceCream = popsicle;
-            (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
-            (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
-            filling.potMixturesParticles = streams;
-            filling.fillingPop = popup;
-            filling.onButton = on;
-            filling.offButton = off;
-            next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
-            choose = filling.moldSelection;
+            var pot = line.Pot!;
+            var iceCream = popup.Add<IceCreamFilling>();
+            iceCream.pot = pot.Pot;
+            iceCream.potMixturesParticles = streams;
             line.Link(() =>
             {
-                filling.decorePop = line.Step(Kitchen.DecorationPopup);
                 if (line.Step(Kitchen.CookingPopup).FindChild(Kitchen.Cooking)?.GetComponent<IceCreamCooking>() is { } cooking)
-                    filling.cooking = cooking;
+                    iceCream.cooking = cooking;
             });
             // The pot's tool lifts only the mixtures' gloss: each mixture follows the pot's layer itself.
-            foreach (var layer in line.Pot!.Layers) layer.Add<LayerOfParent>(l => l.OrderOffset = 1);
+            foreach (var layer in pot.Layers) layer.Add<LayerOfParent>(l => l.OrderOffset = 1);
+            filling = iceCream;
         }
         else
         {
-            var filling = popup.Add<IceFilling>();
-            filling.iceCreamMakingScene = root;
-            filling.stick = stick;
-            filling.grid = grid;
-            filling.progressBar = bar;
-            filling.progressFilling = barFill;
-            filling.freezer = freezer;
-            filling.freezerDoor = door;
-            filling.freezerButton = button;
-            filling.nextBtn = next;
-            filling.hanger = line.Hanger;
-            filling.rack1 = line.Rack1;
-            filling.rack2 = line.Rack2;
-            filling.bowl = vessel;
-            filling.originalIceCream = popsicle;
-            (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
-            (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
-            filling.potMixtures = line.Bowl!.Layers.ToList();
-            filling.selectedPotMixture = filling.potMixtures[0];
-            filling.bowlMixturesParticles = streams;
-            filling.fillingPop = popup;
-            filling.onButton = on;
-            filling.offButton = off;
-            next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
-            choose = filling.moldSelection;
-            line.Link(() => filling.decorePop = line.Step(Kitchen.DecorationPopup));
+            var fruitIce = popup.Add<IceFilling>();
+            fruitIce.hanger = line.Hanger;
+            fruitIce.bowl = line.Bowl!.Bowl;
+            fruitIce.potMixtures = line.Bowl.Layers.ToList();
+            fruitIce.selectedPotMixture = fruitIce.potMixtures[0];
+            fruitIce.bowlMixturesParticles = streams;
+            filling = fruitIce;
         }
+        filling.iceCreamMakingScene = root;
+        filling.stick = stick;
+        filling.grid = grid;
+        filling.progressBar = bar;
+        filling.progressFilling = barFill;
+        filling.freezer = freezer;
+        filling.freezerDoor = door;
+        filling.freezerButton = button;
+        filling.nextBtn = next;
+        filling.rack1 = line.Rack1;
+        filling.rack2 = line.Rack2;
+        filling.originalIceCream = popsicle;
+        (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
+        (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
+        filling.fillingPop = popup;
+        filling.onButton = r.Sprite("freezer/button-on");
+        filling.offButton = r.Sprite("freezer/button-off");
+        next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
+        line.Link(() => filling.decorePop = line.Step(Kitchen.DecorationPopup));
 
         for (int m = 0; m < 3; m++)
         {
@@ -172,7 +151,7 @@ internal static class FillingStep
             b.Add<Button>(btn =>
             {
                 btn.Enabled = false;
-                btn.OnClick(() => choose(mold));
+                btn.OnClick(() => filling.moldSelection(mold));
             });
             grid.ExpectChild(Kitchen.MoldChoiceChildren.FirstChoice + m, b);
         }
@@ -247,8 +226,8 @@ internal static class FillingStep
     /// <summary>Where the vessel's lip is when it is tilted over the mold: the pouring streams start there.</summary>
     private static Vector2 PourLip(Vector2 lipLocal)
     {
-        float a = MoldFilling.PourTilt.Z * MathF.PI / 180f;
+        float a = MoldFillingStep.PourTilt.Z * MathF.PI / 180f;
         var turned = new Vector2(lipLocal.X * MathF.Cos(a) - lipLocal.Y * MathF.Sin(a), lipLocal.X * MathF.Sin(a) + lipLocal.Y * MathF.Cos(a));
-        return MoldFilling.PourPlace.XY() + turned;
+        return MoldFillingStep.PourPlace.XY() + turned;
     }
 }

@@ -8,73 +8,12 @@ using FrostyKitchen.Services;
 namespace FrostyKitchen.Steps;
 
 /// <summary>
-/// What a line's filling controller gives the filling steps both lines share: its scene references, and
-/// the few points where the fruit-ice and the ice-cream line differ.
-/// </summary>
-internal interface IFillingLine
-{
-    World World { get; }
-    GeneralFunctions Gf { get; }
-    SceneObject LineRoot { get; }
-    SceneObject Stick { get; }
-    SceneObject Grid { get; }
-    SceneObject ProgressBar { get; }
-    SceneObject ProgressFilling { get; }
-    SceneObject Freezer { get; }
-    SceneObject FreezerDoor { get; }
-    SceneObject FreezerButton { get; }
-    SceneObject NextBtn { get; }
-    SceneObject FillingPop { get; }
-    SceneObject DecorePop { get; }
-
-    /// <summary>The bowl or the pot that holds the mixture.</summary>
-    SceneObject Vessel { get; }
-
-    /// <summary>The mixture in the vessel, chosen on entry; its name is its flavour.</summary>
-    SceneObject? SelectedPotMixture { get; }
-
-    SceneObject OriginalIceCream { get; }
-    List<Sprite> Mold1 { get; }
-    List<Sprite> Mold2 { get; }
-    List<Sprite> Mold3 { get; }
-    List<Sprite> IceMold1 { get; }
-    List<Sprite> IceMold2 { get; }
-    List<Sprite> IceMold3 { get; }
-
-    /// <summary>The pouring stream of each flavour.</summary>
-    List<SceneObject> PourStreams { get; }
-
-    Sprite? OnButton { get; }
-    Sprite? OffButton { get; }
-
-    /// <summary>Hides the kitchen decor the step does not show.</summary>
-    void HideOnEntry();
-
-    /// <summary>Takes over the mixture the step before left in the vessel.</summary>
-    void ChooseMixture();
-
-    /// <summary>The contact relay the step before put on the vessel.</summary>
-    Component? PreviousRelay { get; }
-
-    /// <summary>Makes the vessel draggable, dropping on the molds, with <paramref name="ind"/> as its indicator.</summary>
-    void AddVesselTool(SceneObject ind);
-
-    /// <summary>The vessel touched the mold and is being taken over.</summary>
-    void VesselTakenOver(SceneObject vessel);
-
-    /// <summary>The vessel is tilted over the mold and starts to pour.</summary>
-    void PouringStarted();
-
-    /// <summary>The freezer has slid in and its door can be opened.</summary>
-    void FreezerArrived();
-}
-
-/// <summary>
 /// The mold-filling and freezing step, the same in both lines: choose a mold, pour the vessel into it,
-/// drop the stick in, open the freezer, put the mold in, press the button and wait for the bar. Each
-/// line's controller keeps one and passes its operations on to it.
+/// drop the stick in, open the freezer, put the mold in, press the button and wait for the bar. Its scene
+/// references are declared here once and filled once by the scene data; each line's controller adds its
+/// vessel and the few points where the fruit-ice and the ice-cream line differ.
 /// </summary>
-internal sealed class MoldFilling
+public abstract class MoldFillingStep : Component, IMoldStep
 {
     public const string IndicatorName = Kitchen.FillingIndicator;
     public const float FillLimit = 1.85f, BarLimit = 3.68f, Growth = 0.01f;
@@ -82,7 +21,23 @@ internal sealed class MoldFilling
     public static readonly Vector3 VesselAside = new(-9.39f, 1.5f, 0), InFreezer = new(-0.08f, -0.71f, 0);
     public static readonly Vector3 DoorOpen = new(0, -180.51f, 0), DoorIndicator = new(0.07f, -0.74f, 0);
 
-    private readonly IFillingLine line;
+    public SceneObject? iceCreamMakingScene;
+    public GeneralFunctions gf = new();
+    public SceneObject? stick;
+    public SceneObject? grid;
+    public SceneObject? progressBar;
+    public SceneObject? progressFilling;
+    public SceneObject? freezer;
+    public SceneObject? freezerDoor;
+    public SceneObject? freezerButton;
+    public SceneObject? nextBtn;
+    public SceneObject? rack1, rack2;
+    public SceneObject? originalIceCream;
+    public List<Sprite> mold1 = new(), mold2 = new(), mold3 = new();
+    public List<Sprite> iceMold1 = new(), iceMold2 = new(), iceMold3 = new();
+    public SceneObject? fillingPop;
+    public SceneObject? decorePop;
+    public Sprite? onButton, offButton;
 
     // The fill that grows in the chosen mold, set when pouring starts.
     private SceneObject? fillingSyrup;
@@ -90,21 +45,60 @@ internal sealed class MoldFilling
     private bool fillMold;
     private bool fillProgressBar;
 
-    public MoldFilling(IFillingLine line) => this.line = line;
+    /// <summary>The bowl or the pot that holds the mixture.</summary>
+    protected abstract SceneObject Vessel { get; }
 
-    private World World => line.World;
-    private GeneralFunctions Gf => line.Gf;
+    /// <summary>The mixture in the vessel, chosen on entry; its name is its flavour.</summary>
+    protected abstract SceneObject? SelectedMixture { get; }
+
+    /// <summary>The pouring stream of each flavour.</summary>
+    protected abstract List<SceneObject> PourStreams { get; }
+
+    /// <summary>The contact relay the step before put on the vessel.</summary>
+    protected abstract Component? PreviousRelay { get; }
+
+    /// <summary>Hides the kitchen decor the step does not show.</summary>
+    protected virtual void HideOnEntry()
+    {
+        rack1!.SetActive(false);
+        rack2!.SetActive(false);
+    }
+
+    /// <summary>Takes over the mixture the step before left in the vessel.</summary>
+    protected abstract void ChooseMixture();
+
+    /// <summary>Makes the vessel draggable, dropping on the molds, with <paramref name="ind"/> as its indicator.</summary>
+    protected abstract void AddVesselTool(SceneObject ind);
+
+    /// <summary>The vessel touched the mold and is being taken over.</summary>
+    protected virtual void VesselTakenOver(SceneObject vessel)
+    {
+    }
+
+    /// <summary>The vessel is tilted over the mold and starts to pour.</summary>
+    protected virtual void PouringStarted()
+    {
+    }
+
+    /// <summary>The freezer has slid in and its door can be opened.</summary>
+    protected virtual void FreezerArrived()
+    {
+    }
+
+    private GeneralFunctions Gf => gf;
     private SceneObject Indicator => World.Find(IndicatorName)!;
 
-    public void SceneStart()
+    protected override void Start() => sceneStart();
+
+    public void sceneStart()
     {
-        line.HideOnEntry();
-        line.ChooseMixture();
-        var vessel = line.Vessel;
+        HideOnEntry();
+        ChooseMixture();
+        var vessel = Vessel;
         World.Destroy(vessel.GetComponent<Collider>());
         World.Destroy(vessel.GetComponent<Rigidbody>());
-        World.Destroy(line.PreviousRelay);
-        var grid = line.Grid;
+        World.Destroy(PreviousRelay);
+        var grid = this.grid!;
         grid.Transform.LocalJumpTo(new Vector3(grid.Transform.Position.X, 273f, 0), 2f, 1, 1.5f).OnComplete(() =>
         {
             for (int i = Kitchen.MoldChoiceChildren.FirstChoice; i < grid.ChildCount; i++)
@@ -112,58 +106,59 @@ internal sealed class MoldFilling
         });
     }
 
-    public void MoldSelection(SceneObject myObject)
+    /// <summary>A mold button of the choice grid.</summary>
+    public void moldSelection(SceneObject myObject)
     {
         Sounds.Play(World, Cues.Click);
-        line.Grid.SetActive(false);
+        grid!.SetActive(false);
         Decoration.selectedMold = myObject.Name;
         switch (myObject.Name)
         {
-            case Kitchen.Mold1: ChangeMoldFillingLayer(line.Mold1, myObject, line.IceMold1); break;
-            case Kitchen.Mold2: ChangeMoldFillingLayer(line.Mold2, myObject, line.IceMold2); break;
-            case Kitchen.Mold3: ChangeMoldFillingLayer(line.Mold3, myObject, line.IceMold3); break;
+            case Kitchen.Mold1: changeMoldFillingLayer(mold1, myObject, iceMold1); break;
+            case Kitchen.Mold2: changeMoldFillingLayer(mold2, myObject, iceMold2); break;
+            case Kitchen.Mold3: changeMoldFillingLayer(mold3, myObject, iceMold3); break;
         }
-        var vessel = line.Vessel;
+        var vessel = Vessel;
         myObject.Transform.MoveXTo(0f, 2f).OnComplete(() =>
         {
             Gf.turnColider(myObject, 1);
             vessel.Transform.MoveXTo(-2.57f, 2f).OnComplete(() =>
             {
-                line.AddVesselTool(Indicator);
+                AddVesselTool(Indicator);
                 Gf.objectBlink(vessel, 1);
             });
         });
     }
 
     /// <summary>Shows the mixture's flavour in the mold's fill and on the popsicle picture for the later screens.</summary>
-    public void ChangeMoldFillingLayer(List<Sprite> mold, SceneObject fillingMold, List<Sprite> iceCreamMold)
+    public void changeMoldFillingLayer(List<Sprite> mold, SceneObject fillingMold, List<Sprite> iceCreamMold)
     {
-        int i = Flavours.IndexOf(line.SelectedPotMixture?.Name);
+        int i = Flavours.IndexOf(SelectedMixture?.Name);
         if (i < 0) return;
         fillingMold.GetChild(Kitchen.MoldChildren.Fill).GetComponent<SpriteRenderer>()!.Sprite = mold[i];
-        line.OriginalIceCream.GetComponent<SpriteRenderer>()!.Sprite = iceCreamMold[i];
+        originalIceCream!.GetComponent<SpriteRenderer>()!.Sprite = iceCreamMold[i];
         potMixtureIndex = i;
     }
 
     /// <summary>The vessel touched the mold: it goes over the mold, tilts, and the fill starts to rise.</summary>
-    public void AfterMoldCollision(SceneObject myObject, SceneObject temp)
+    public void afterMoldCollision(SceneObject myObject, SceneObject temp)
     {
-        line.VesselTakenOver(temp);
+        VesselTakenOver(temp);
         Gf.objectVisibility(Indicator, 0);
         temp.Transform.MoveTo(PourPlace, 1f).OnComplete(() =>
             temp.Transform.RotateTo(PourTilt, 0.5f).OnComplete(() =>
             {
                 Sounds.Play(World, Cues.Pouring);
-                line.PourStreams[potMixtureIndex].GetComponent<ParticleSystem>()!.Play();
-                line.PouringStarted();
-                line.SelectedPotMixture!.Transform.ScaleTo(0f, 4.5f);
+                PourStreams[potMixtureIndex].GetComponent<ParticleSystem>()!.Play();
+                PouringStarted();
+                SelectedMixture!.Transform.ScaleTo(0f, 4.5f);
                 fillingSyrup = myObject.GetChild(Kitchen.MoldChildren.Fill);
                 fillMold = true;
             }));
     }
 
     /// <summary>The mold reached the freezer: it shrinks onto the shelf, the door closes and the button lights up.</summary>
-    public void AfterFreezerCollision(SceneObject myObject, SceneObject temp)
+    public void afterFreezerCollision(SceneObject myObject, SceneObject temp)
     {
         Gf.objectVisibility(Indicator, 0);
         Gf.objectBlink(temp.GetChild(Kitchen.MoldChildren.Stick), 0);
@@ -173,39 +168,39 @@ internal sealed class MoldFilling
         {
             temp.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
             temp.GetChild(Kitchen.MoldChildren.Fill).GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
-            line.FreezerDoor.GetComponent<SpriteRenderer>()!.OrderInLayer = 20;
-            line.Stick.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
-            line.FreezerDoor.Transform.RotateTo(Vector3.Zero, 1f).OnComplete(() =>
+            freezerDoor!.GetComponent<SpriteRenderer>()!.OrderInLayer = 20;
+            stick!.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
+            freezerDoor.Transform.RotateTo(Vector3.Zero, 1f).OnComplete(() =>
             {
                 Sounds.Play(World, Kitchen.DoorClose);
-                Gf.objectBlink(line.FreezerButton, 1);
-                Gf.turnColider(line.FreezerButton, 1);
+                Gf.objectBlink(freezerButton!, 1);
+                Gf.turnColider(freezerButton!, 1);
                 Sounds.PlayParticles(World, Cues.Shine);
                 Gf.randomSound();
             });
         });
     }
 
-    /// <summary>Leaves for the snow ball game; the decoration screen is the one shown when the line comes back.</summary>
-    public void NextButtonFuncton()
+    /// <summary>The next button, shown once the popsicle is frozen: leaves for the snow ball game; the decoration screen is the one shown when the line comes back.</summary>
+    public void nextButtonFuncton()
     {
         Sounds.Play(World, Cues.Click);
-        IceBalls.prevScene = line.LineRoot;
-        line.LineRoot.SetActive(false);
-        line.FillingPop.SetActive(false);
-        line.DecorePop.SetActive(true);
+        IceBalls.prevScene = iceCreamMakingScene;
+        iceCreamMakingScene!.SetActive(false);
+        fillingPop!.SetActive(false);
+        decorePop!.SetActive(true);
         World.Scenes.LoadAdditive(IceBalls.SceneName);
     }
 
-    public void Update()
+    protected override void Update()
     {
         var input = World.Input;
         if (input.PointerDown)
         {
             var w = input.PointerWorld();
             var p = new Vector3(w.X, w.Y, 0);
-            if (line.FreezerButton.GetComponent<Collider>()!.BoundsContain(p)) StartFreezing();
-            if (line.FreezerDoor.GetComponent<Collider>()!.BoundsContain(p)) OpenDoor();
+            if (freezerButton!.GetComponent<Collider>()!.BoundsContain(p)) StartFreezing();
+            if (freezerDoor!.GetComponent<Collider>()!.BoundsContain(p)) OpenDoor();
         }
         if (fillMold) GrowFill();
         if (fillProgressBar) GrowBar();
@@ -213,20 +208,20 @@ internal sealed class MoldFilling
 
     private void StartFreezing()
     {
-        var button = line.FreezerButton;
+        var button = freezerButton!;
         Sounds.Play(World, Kitchen.FreezerSound);
         Sounds.Play(World, Kitchen.OvenDing);
         Gf.turnColider(button, 0);
         Gf.objectBlink(button, 0);
-        button.GetComponent<SpriteRenderer>()!.Sprite = line.OffButton;
-        line.ProgressBar.SetActive(true);
+        button.GetComponent<SpriteRenderer>()!.Sprite = offButton;
+        progressBar!.SetActive(true);
         fillProgressBar = true;
     }
 
     /// <summary>The door opens and the filled mold can be carried in.</summary>
     private void OpenDoor()
     {
-        var door = line.FreezerDoor;
+        var door = freezerDoor!;
         Gf.turnColider(door, 0);
         var mold = fillingSyrup!.Transform.Parent!.SceneObject;
         World.Destroy(mold.GetComponent<IceCreamMoldsCollision>());
@@ -241,7 +236,7 @@ internal sealed class MoldFilling
             mold.AddComponent<IceCreamMoldDrag>().ind = ind;
             Gf.objectBlink(mold.GetChild(Kitchen.MoldChildren.Stick), 1);
             Gf.objectBlink(mold, 1);
-            Gf.turnColider(line.Freezer, 1);
+            Gf.turnColider(freezer!, 1);
         });
     }
 
@@ -255,9 +250,9 @@ internal sealed class MoldFilling
             return;
         }
         fillMold = false;
-        line.PourStreams[potMixtureIndex].GetComponent<ParticleSystem>()!.Stop();
+        PourStreams[potMixtureIndex].GetComponent<ParticleSystem>()!.Stop();
         Sounds.Stop(World, Cues.Pouring);
-        var vessel = line.Vessel;
+        var vessel = Vessel;
         var mold = fillingSyrup.Transform.Parent!.SceneObject;
         vessel.Transform.RotateTo(Vector3.Zero, 0.5f);
         vessel.Transform.MoveTo(VesselAside, 0.5f).OnComplete(() =>
@@ -267,11 +262,11 @@ internal sealed class MoldFilling
             vessel.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
             mold.Transform.MoveXTo(3.19f, 0.5f).OnComplete(() =>
             {
-                var stick = line.Stick;
+                var stick = this.stick!;
                 stick.Transform.JumpTo(new Vector3(mold.Transform.Position.X, 0.37f, 0), 1f, 1, 1f).OnComplete(() =>
                 {
                     stick.Transform.SetParent(mold.Transform, keepWorld: true);
-                    line.Freezer.Transform.MoveXTo(0f, 1.5f).OnComplete(FreezerIn);
+                    freezer!.Transform.MoveXTo(0f, 1.5f).OnComplete(FreezerIn);
                 });
             });
         });
@@ -283,14 +278,14 @@ internal sealed class MoldFilling
         var ind = Indicator;
         ind.Transform.Position = DoorIndicator;
         Gf.objectBlink(ind, 1);
-        Gf.turnColider(line.FreezerDoor, 1);
-        line.Freezer.AddComponent<PolygonCollider>().IsTrigger = true;
-        line.FreezerArrived();
+        Gf.turnColider(freezerDoor!, 1);
+        freezer!.AddComponent<PolygonCollider>().IsTrigger = true;
+        FreezerArrived();
     }
 
     private void GrowBar()
     {
-        var fill = line.ProgressFilling.GetComponent<SpriteRenderer>()!;
+        var fill = progressFilling!.GetComponent<SpriteRenderer>()!;
         var size = fill.Size;
         if (size.X <= BarLimit)
         {
@@ -300,11 +295,11 @@ internal sealed class MoldFilling
         Sounds.Stop(World, Kitchen.FreezerSound);
         Sounds.Play(World, Kitchen.DoorOpen);
         fillProgressBar = false;
-        line.ProgressBar.SetActive(false);
-        line.FreezerDoor.Transform.RotateTo(DoorOpen, 1f).OnComplete(() =>
+        progressBar!.SetActive(false);
+        freezerDoor!.Transform.RotateTo(DoorOpen, 1f).OnComplete(() =>
         {
-            line.FreezerButton.GetComponent<SpriteRenderer>()!.Sprite = line.OnButton;
-            line.NextBtn.SetActive(true);
+            freezerButton!.GetComponent<SpriteRenderer>()!.Sprite = onButton;
+            nextBtn!.SetActive(true);
         });
     }
 }
