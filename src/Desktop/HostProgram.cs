@@ -93,7 +93,7 @@ public static class HostProgram
 
         ulong seed = o.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         var (w, h) = o.Size ?? (1920, 1080);
-        var sessionOptions = new SessionOptions
+        var sessionOptions = new RunOptions
         {
             Seed = seed,
             SettingsFolder = settings,
@@ -108,6 +108,7 @@ public static class HostProgram
             ScreenWidth = w,
             ScreenHeight = h,
             ErrorOutput = stderr,
+            LogToStandardError = true,
         };
 
         GameSession session;

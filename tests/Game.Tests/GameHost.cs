@@ -9,7 +9,7 @@ internal static class GameHost
     /// <summary>The real game, started at <paramref name="scene"/>.</summary>
     public static HeadlessHost Start(string scene, ulong seed = 1, string? settingsFolder = null)
     {
-        var host = new HeadlessHost(FrostyKitchenGame.Setup, new HeadlessOptions { Seed = seed, SettingsFolder = settingsFolder });
+        var host = new HeadlessHost(FrostyKitchenGame.Setup, new RunOptions { Seed = seed, SettingsFolder = settingsFolder });
         FrostyKitchenGame.Start(host.World, scene);
         return host;
     }

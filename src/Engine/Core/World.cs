@@ -3,25 +3,6 @@ using Engine.Tweening;
 
 namespace Engine;
 
-/// <summary>How a world is set up by its host.</summary>
-public sealed class WorldOptions
-{
-    /// <summary>Seed of every random draw of the game.</summary>
-    public ulong Seed { get; init; } = 1;
-
-    /// <summary>Folder of the settings file and the log; empty keeps settings in memory only.</summary>
-    public string? SettingsFolder { get; init; }
-
-    public bool LogToStandardError { get; init; } = true;
-
-    /// <summary>Screen size in pixels (the headless host uses the canvas reference size).</summary>
-    public int ScreenWidth { get; init; } = 1920;
-    public int ScreenHeight { get; init; } = 1080;
-
-    /// <summary>Where art and sound files live; empty uses the folder of the running program.</summary>
-    public string? ContentRoot { get; init; }
-}
-
 /// <summary>A failure caught from a component call; the frame went on.</summary>
 public sealed record EngineError(long Frame, string Where, Exception Exception);
 
@@ -43,9 +24,9 @@ public sealed partial class World : IDisposable
     private readonly List<EngineError> errors = new();
     private int removedSlots;
 
-    public World(WorldOptions? options = null)
+    public World(RunOptions? options = null)
     {
-        Options = options ?? new WorldOptions();
+        Options = options ?? new RunOptions();
         Time = new Time();
         Trace = new Trace(this);
         Log = new Log(this) { ToStandardError = Options.LogToStandardError };
@@ -90,7 +71,7 @@ public sealed partial class World : IDisposable
         public void Dispose() => current = previous ?? world;
     }
 
-    public WorldOptions Options { get; }
+    public RunOptions Options { get; }
     public Time Time { get; }
     public Input Input { get; }
     public Screen Screen { get; }
