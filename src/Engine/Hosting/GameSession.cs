@@ -26,6 +26,7 @@ public sealed class GameSession : IHostKeys, IDisposable
     private bool finished;
 
     /// <param name="game">The game; a first scene left empty is started by the host itself (the headless host's tests).</param>
+    /// <param name="options">How the run is set up.</param>
     public GameSession(GameDefinition game, RunOptions options)
     {
         this.game = game;

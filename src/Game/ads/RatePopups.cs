@@ -81,7 +81,7 @@ public sealed class StarsPopup : RatePopup
 {
     public Text? mainText, sendButton, notNowButton, neverButton;
 
-    /// <summary>Its children are the stars, named "..._k" with k from 0; child 0 of each star is its lit picture.</summary>
+    /// <summary>Its children are the stars, named "..._k" with k from 0, each holding its lit picture.</summary>
     public SceneObject? starsHolder;
     public Button? send;
 

@@ -66,7 +66,7 @@ internal static class FillingStep
         var (bar, barFill) = FreezingBar(s, popup);
 
         var canvas = popup.Child("Filling Canvas").With<Canvas>(c => c.SortingOrder = 1);
-        // Below the screen until the intro brings it up. Its picture is its child 0; the choices are 1 to 3.
+        // Below the screen until the intro brings it up: its tray, then the three choices.
         var grid = canvas.Child("Mold Choice", 0, -800);
         var tray = grid.Child("Tray");
         tray.Add<Image>(i =>
