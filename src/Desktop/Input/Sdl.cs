@@ -30,7 +30,6 @@ internal sealed unsafe class Sdl
     // Key codes: printable keys are their character, the rest their scan code with bit 30 set.
     public const int KeyEscape = 27, KeyReturn = 13, KeyM = 'm';
     public const int KeyF11 = 68 | (1 << 30), KeyKeypadEnter = 88 | (1 << 30);
-    public const int ScanEscape = 41, ScanReturn = 40, ScanM = 16, ScanF11 = 68;
     public const ushort ModAlt = 0x0100 | 0x0200;
 
     public const int CursorArrow = 0, CursorHand = 11;
