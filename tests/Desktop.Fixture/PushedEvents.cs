@@ -94,8 +94,14 @@ internal sealed class PushedEvents
     {
         Button = new Sdl.ButtonRecord
         {
-            Type = type, WindowId = window, Which = which, Button = Sdl.LeftButton, State = (byte)(type == Sdl.MouseButtonDown ? 1 : 0),
-            Clicks = 1, X = x, Y = y,
+            Type = type,
+            WindowId = window,
+            Which = which,
+            Button = Sdl.LeftButton,
+            State = (byte)(type == Sdl.MouseButtonDown ? 1 : 0),
+            Clicks = 1,
+            X = x,
+            Y = y,
         },
     };
 
@@ -104,8 +110,13 @@ internal sealed class PushedEvents
     {
         Finger = new Sdl.FingerRecord
         {
-            Type = type, TouchId = 7, FingerId = id, X = x / (float)input.WindowSize.X, Y = y / (float)input.WindowSize.Y,
-            Pressure = type == Sdl.FingerUp ? 0 : 1, WindowId = input.WindowId,
+            Type = type,
+            TouchId = 7,
+            FingerId = id,
+            X = x / (float)input.WindowSize.X,
+            Y = y / (float)input.WindowSize.Y,
+            Pressure = type == Sdl.FingerUp ? 0 : 1,
+            WindowId = input.WindowId,
         },
     };
 
@@ -125,8 +136,12 @@ internal sealed class PushedEvents
         {
             Key = new Sdl.KeyRecord
             {
-                Type = type, WindowId = window, State = (byte)(type == Sdl.KeyDown ? 1 : 0), Repeat = (byte)(repeat ? 1 : 0),
-                KeyCode = code, Modifiers = mods,
+                Type = type,
+                WindowId = window,
+                State = (byte)(type == Sdl.KeyDown ? 1 : 0),
+                Repeat = (byte)(repeat ? 1 : 0),
+                KeyCode = code,
+                Modifiers = mods,
             },
         };
     }
