@@ -111,9 +111,9 @@ internal sealed unsafe class PlatformInput : IDisposable
 
     private void Handle(in Sdl.Event e, Engine.Input input, IHostKeys keys)
     {
+        // Mouse events that SDL makes up from a finger are left out: the finger's own events carry it.
         switch (e.Type)
         {
-            // Mouse events that SDL makes up from a finger come through as that finger's own.
             case Sdl.MouseMotion when e.Motion.Which != Sdl.TouchMouseId && holder != Holder.Finger:
                 input.ReportPointerMove(Point(e.Motion.X, e.Motion.Y));
                 break;
