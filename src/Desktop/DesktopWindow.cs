@@ -337,7 +337,7 @@ internal sealed class DesktopWindow : Game
         var world = session.World;
         if (pause) world.Input.ReportPointerLost();
         wasPressed = false;
-        audio?.SetPaused(pause);
+        world.Audio.WindowPaused = pause;
         world.Log.Info(pause ? "paused: the window lost focus" : "resumed");
     }
 
