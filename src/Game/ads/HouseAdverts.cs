@@ -55,6 +55,7 @@ public sealed class HouseAdvertNetwork : IAdvertSdk
     {
         world.Log.Info("house adverts: the game's own pictures, made on this computer; nothing is sent anywhere, " +
             "and a request's keyword and non-personalised flag are kept for the trace only, as nothing about the player is known");
+        if (FailRate > 0) world.Log.Info($"house adverts: {FailRate.ToString("0.##", CultureInfo.InvariantCulture)} of the loads will fail, as asked");
         Stage.Later(0, completed);
     }
 
