@@ -152,6 +152,35 @@ public class InputTests
         Assert.True(host.World.Time.GameTime > time);
     }
 
+    private sealed class PauseRecorder : IAudioOutput
+    {
+        public readonly List<bool> Calls = new();
+        public void Play(AudioSource source) { }
+        public void Stop(AudioSource source) { }
+        public void Update(AudioSource source) { }
+        public void SetPaused(bool paused) => Calls.Add(paused);
+        public void SetMuted(bool muted) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Sound_plays_again_only_when_both_the_cover_and_the_window_s_pause_have_ended()
+    {
+        var journal = new List<string>();
+        using var host = Host(journal);
+        var output = new PauseRecorder();
+        host.World.Audio.Output = output;
+        var cover = host.Get("Back");
+
+        host.World.Modal = cover;
+        host.World.Audio.WindowPaused = true; // the window lost focus during the advert
+        host.World.Audio.WindowPaused = false;
+        Assert.True(host.World.Audio.Paused);
+        host.World.Modal = null;
+        Assert.False(host.World.Audio.Paused);
+        Assert.Equal(new[] { true, false }, output.Calls);
+    }
+
     [Fact]
     public void A_canvas_keeps_its_whole_area_below_a_strip_reserved_at_the_top_unless_told_not_to()
     {

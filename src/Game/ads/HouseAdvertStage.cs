@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using FrostyKitchen.FrontEnd;
+using FrostyKitchen.Scenes;
 
 namespace FrostyKitchen.Ads;
 
@@ -31,7 +32,6 @@ public sealed class HouseAdvertStage : Component
     private const int PictureSlots = 3;
     private const int Sprinkles = 12;
 
-    private static readonly Color TitleColour = Color.FromHex("#7338A3");
     private static readonly Color Outline = Color.FromHex("#3A47A8");
 
     private readonly List<Pending> pending = new();
@@ -262,9 +262,9 @@ public sealed class HouseAdvertStage : Component
         bannerEdge = Picture(banner, "Banner Edge", "ui/white", 0, 0, 100, 6);
         bannerEdge.PreserveAspect = false;
         bannerPicture = Picture(banner, "Banner Picture", "ui/white", 0, 0, 90, 90);
-        bannerCaption = Label(banner, "Banner Caption", "", 0, 0, 900, 80, 44, TitleColour);
+        bannerCaption = banner.Label("Banner Caption", "", 0, 0, 900, 80, 44, Ui.Title);
         bannerCaption.Wrap = false;
-        bannerTag = Label(banner, "Banner Tag", FrontEndTexts.AdvertTag, 0, 0, 200, 50, 28, Color.White);
+        bannerTag = banner.Label("Banner Tag", FrontEndTexts.AdvertTag, 0, 0, 200, 50, 28, Color.White);
         bannerTag.Outline = Outline;
 
         screen = root.Child(ScreenName).Inactive();
@@ -280,43 +280,25 @@ public sealed class HouseAdvertStage : Component
         string[] colours = { "red", "blue", "green", "yellow", "pink", "purple", "orange", "white" };
         for (int k = 0; k < Sprinkles; k++)
             sprinkles[k] = Picture(screen, $"Advert Sprinkle {k + 1}", $"decoration/sprinkle-{colours[k % colours.Length]}-d", 0, 0, 40, 40);
-        caption = Label(screen, CaptionName, "", 0, -345, 1150, 110, 58, TitleColour);
-        note = Label(screen, "Advert Note", FrontEndTexts.AdvertNote, 0, 0, 1500, 56, 30, Color.White);
+        caption = screen.Label(CaptionName, "", 0, -345, 1150, 110, 58, Ui.Title);
+        note = screen.Label("Advert Note", FrontEndTexts.AdvertNote, 0, 0, 1500, 56, 30, Color.White);
         note.Outline = Outline;
 
         countdown = screen.Child(CountdownName);
         Picture(countdown, "Countdown Badge", "ui/button-round", 0, 0, CloseSide, CloseSide);
-        countdownNumber = Label(countdown, "Countdown Number", "", 0, 4, CloseSide, CloseSide, 100, TitleColour);
-        countdownTitle = Label(countdown, "Countdown Title", FrontEndTexts.RewardedTitle, CloseSide / 2 + 330, 20, 620, 90, 50, Color.White, TextAlign.Left);
+        countdownNumber = countdown.Label("Countdown Number", "", 0, 4, CloseSide, CloseSide, 100, Ui.Title);
+        countdownTitle = countdown.Label("Countdown Title", FrontEndTexts.RewardedTitle, CloseSide / 2 + 330, 20, 620, 90, 50, Color.White, TextAlign.Left);
         countdownTitle.Outline = Outline;
 
         close = Picture(screen, CloseName, "ui/button-close", 0, 0, CloseSide, CloseSide, raycast: true);
         close.SceneObject.Add<Button>(b => b.OnClick(CloseByPlayer));
     }
 
-    private Image Picture(SceneObject parent, string name, string art, float x, float y, float w, float h, bool raycast = false)
+    private static Image Picture(SceneObject parent, string name, string art, float x, float y, float w, float h, bool raycast = false)
     {
-        var o = parent.Child(name, x, y);
-        return o.Add<Image>(i =>
-        {
-            i.Sprite = World.Resources.Sprite(art);
-            i.Size = new Vector2(w, h);
-            i.RaycastTarget = raycast;
-        });
-    }
-
-    private static Text Label(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, Color colour,
-        TextAlign align = TextAlign.Center)
-    {
-        var o = parent.Child(name, x, y);
-        return o.Add<Text>(t =>
-        {
-            t.Value = text;
-            t.Size = new Vector2(w, h);
-            t.FontSize = size;
-            t.Color = colour;
-            t.Align = align;
-        });
+        var image = parent.UiImage(name, art, x, y, w, h);
+        image.RaycastTarget = raycast;
+        return image;
     }
 
     private static Color Darker(Color c) => new(c.R * 0.75f, c.G * 0.75f, c.B * 0.8f, 1);

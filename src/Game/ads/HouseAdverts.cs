@@ -30,8 +30,11 @@ public sealed class HouseAdvertNetwork : IAdvertSdk
     public const string BannerUnit = "house-banner";
     public const string RewardedUnit = "house-rewarded";
 
-    /// <summary>The interstitial units, one theme each, used in turn by the service.</summary>
-    public static readonly IReadOnlyList<string> InterstitialUnits = new[] { "house-lines", "house-games", "house-decorating" };
+    /// <summary>The interstitial units, one theme each: the two lines, the two small games, decorating.</summary>
+    public const string LinesUnit = "house-lines", GamesUnit = "house-games", DecoratingUnit = "house-decorating";
+
+    /// <summary>The interstitial units in the order the service takes them.</summary>
+    public static readonly IReadOnlyList<string> InterstitialUnits = new[] { LinesUnit, GamesUnit, DecoratingUnit };
 
     public const string FailMessage = "no house advert this time (the fail rate asked for it)";
 
@@ -99,7 +102,7 @@ public sealed class HouseAdvertNetwork : IAdvertSdk
     internal HousePoster PickPoster(string unit)
     {
         var choices = HousePoster.ForUnit(unit);
-        if (unit == InterstitialUnits[0])
+        if (unit == LinesUnit)
         {
             bool fruitIce = world.Scenes.Loaded.Any(s => s.Name == FrontEnd.LevelSelection.IceScene);
             bool iceCream = world.Scenes.Loaded.Any(s => s.Name == FrontEnd.LevelSelection.IceCreamScene);
@@ -134,9 +137,9 @@ public sealed record HousePoster(string Name, string Caption, IReadOnlyList<stri
     /// <summary>The posters an ad unit shows: each interstitial unit has its theme; the banner and the rewarded advert show any.</summary>
     public static IReadOnlyList<HousePoster> ForUnit(string unit) => unit switch
     {
-        "house-lines" => new[] { FruitIce, IceCream },
-        "house-games" => new[] { SnowBalls, BombGame },
-        "house-decorating" => new[] { Decorating },
+        HouseAdvertNetwork.LinesUnit => new[] { FruitIce, IceCream },
+        HouseAdvertNetwork.GamesUnit => new[] { SnowBalls, BombGame },
+        HouseAdvertNetwork.DecoratingUnit => new[] { Decorating },
         _ => All,
     };
 }
