@@ -40,7 +40,7 @@ public sealed class HouseAdvertStage : Component
     private Canvas canvas = null!;
     private SceneObject banner = null!, screen = null!, countdown = null!;
     private Image bannerStrip = null!, bannerEdge = null!, bannerPicture = null!, backdrop = null!;
-    private Text bannerCaption = null!, bannerTag = null!, caption = null!, countdownNumber = null!, countdownTitle = null!, note = null!;
+    private Text bannerCaption = null!, bannerTag = null!, caption = null!, countdownNumber = null!, note = null!;
     private readonly Image[] pictures = new Image[PictureSlots];
     private readonly Image[] sprinkles = new Image[Sprinkles];
     private Image close = null!;
@@ -287,7 +287,7 @@ public sealed class HouseAdvertStage : Component
         countdown = screen.Child(CountdownName);
         Picture(countdown, "Countdown Badge", "ui/button-round", 0, 0, CloseSide, CloseSide);
         countdownNumber = countdown.Label("Countdown Number", "", 0, 4, CloseSide, CloseSide, 100, Ui.Title);
-        countdownTitle = countdown.Label("Countdown Title", FrontEndTexts.RewardedTitle, CloseSide / 2 + 330, 20, 620, 90, 50, Color.White, TextAlign.Left);
+        var countdownTitle = countdown.Label("Countdown Title", FrontEndTexts.RewardedTitle, CloseSide / 2 + 330, 20, 620, 90, 50, Color.White, TextAlign.Left);
         countdownTitle.Outline = Outline;
 
         close = Picture(screen, CloseName, "ui/button-close", 0, 0, CloseSide, CloseSide, raycast: true);
