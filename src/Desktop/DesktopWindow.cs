@@ -268,7 +268,7 @@ internal sealed class DesktopWindow : Game
         if (paused == pause) return;
         paused = pause;
         var world = session.World;
-        audio?.SetPaused(pause);
+        world.Audio.WindowPaused = pause;
         world.Log.Info(pause ? "paused: the window lost focus" : "resumed");
     }
 

@@ -112,6 +112,7 @@ public static class HostProgram
             ScreenWidth = w,
             ScreenHeight = h,
             ErrorOutput = stderr,
+            RunValues = RunValuesOf(o),
         };
 
         GameSession session;
@@ -137,6 +138,14 @@ public static class HostProgram
     {
         var cache = extras.CacheFolder ?? folders.Cache(AppFolder);
         return DesktopWindow.Run(session, o, cache, extras.Silent, stderr, extras.BetweenFrames);
+    }
+
+    /// <summary>What the command line gives the game for this run only.</summary>
+    private static Dictionary<string, string> RunValuesOf(HostOptions o)
+    {
+        var values = new Dictionary<string, string>();
+        if (o.AdvertsFail is { } rate) values[FrostyKitchen.Ads.AdvertKeys.FailRateRunValue] = rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return values;
     }
 
     private static void CheckFolderOf(string option, string? file)

@@ -212,6 +212,112 @@ public class InputTests
     }
 
     [Fact]
+    public void A_cover_over_the_game_takes_every_press_and_the_back_key_and_holds_the_game_s_time()
+    {
+        var journal = new List<string>();
+        int gameClicks = 0, coverClicks = 0;
+        SceneObject? cover = null;
+        using var host = Host(journal, s =>
+        {
+            var game = s.Root("Game Canvas").With<Canvas>();
+            var b = game.Child("Game Button", -700, 0);
+            b.Add<Image>(img => img.Size = new Vector2(200, 200));
+            b.Add<Button>().OnClick(() => gameClicks++);
+            var top = s.Root("Cover Canvas").With<Canvas>(c => c.SortingOrder = 10);
+            cover = top.Child("Cover").Inactive();
+            var close = cover.Child("Close", 700, 0);
+            close.Add<Image>(img => img.Size = new Vector2(200, 200));
+            close.Add<Button>().OnClick(() => coverClicks++);
+        });
+        var input = host.World.Input;
+        var gameButton = host.Get("Game Button");
+        var tool = new Vector2(0.2f, 0);
+
+        // Pressed before the cover comes: the held tool is let go, and the game button clicks no more.
+        host.PressAt(tool);
+        host.Frames();
+        host.PressAt(HeadlessHost.CentreOf(gameButton));
+        cover!.SetActive(true);
+        host.World.Modal = cover;
+        host.Frames();
+        Assert.Contains(journal, j => j.StartsWith("Front.up@"));
+        host.ReleaseAt(HeadlessHost.CentreOf(gameButton));
+        host.Frames();
+        Assert.Equal(0, gameClicks);
+
+        // While it covers: no press reaches the world or the game's buttons, and the back key is its own.
+        double time = host.World.Time.GameTime;
+        journal.Clear();
+        host.TapAt(tool);
+        host.TapAt(HeadlessHost.CentreOf(gameButton));
+        input.ReportBack();
+        host.Frames();
+        Assert.DoesNotContain(journal, j => j.Contains(".down") || j.Contains(".drag"));
+        Assert.Equal(0, gameClicks);
+        Assert.True(input.ModalBackDown && !input.BackDown && !input.PointerDown);
+        Assert.Equal(time, host.World.Time.GameTime);
+        Assert.True(host.World.Audio.GamePaused);
+        host.Tap("Close");
+        Assert.Equal(1, coverClicks);
+
+        host.World.Modal = null;
+        host.TapAt(HeadlessHost.CentreOf(gameButton));
+        Assert.Equal(1, gameClicks);
+        Assert.True(host.World.Time.GameTime > time);
+    }
+
+    private sealed class PauseRecorder : IAudioOutput
+    {
+        public readonly List<bool> Calls = new();
+        public void Play(AudioSource source) { }
+        public void Stop(AudioSource source) { }
+        public void Update(AudioSource source) { }
+        public void SetPaused(bool paused) => Calls.Add(paused);
+        public void SetMuted(bool muted) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Sound_plays_again_only_when_both_the_cover_and_the_window_s_pause_have_ended()
+    {
+        var journal = new List<string>();
+        using var host = Host(journal);
+        var output = new PauseRecorder();
+        host.World.Audio.Output = output;
+        var cover = host.Get("Back");
+
+        host.World.Modal = cover;
+        host.World.Audio.WindowPaused = true; // the window lost focus during the advert
+        host.World.Audio.WindowPaused = false;
+        Assert.True(host.World.Audio.Paused);
+        host.World.Modal = null;
+        Assert.False(host.World.Audio.Paused);
+        Assert.Equal(new[] { true, false }, output.Calls);
+    }
+
+    [Fact]
+    public void A_canvas_keeps_its_whole_area_below_a_strip_reserved_at_the_top_unless_told_not_to()
+    {
+        var journal = new List<string>();
+        SceneObject? corner = null, stripCorner = null;
+        using var host = Host(journal, s =>
+        {
+            corner = s.Root("Canvas").With<Canvas>().Child("Corner", 960, 540);
+            stripCorner = s.Root("Strip Canvas").With<Canvas>(c => c.KeepClearOfReservedTop = false).Child("Corner", 960, 540);
+        });
+        host.World.Screen.ReservedTop = 0.1f;
+        host.Frames();
+        // The view is 10 units high: the strip takes the top unit, and the canvas fits in the 9 below.
+        Assert.Equal(4f, corner!.Transform.Position.Y, 3);
+        Assert.Equal(0.9f * 5f * 16f / 9f, corner.Transform.Position.X, 3);
+        Assert.Equal(5f, stripCorner!.Transform.Position.Y, 3);
+
+        host.World.Screen.ReservedTop = 0;
+        host.Frames();
+        Assert.Equal(5f, corner.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_canvas_maps_its_reference_pixels_onto_the_camera_view()
     {
         var journal = new List<string>();

@@ -21,6 +21,7 @@ public sealed class AudioSystem : IDisposable
     private readonly World world;
     private IAudioOutput? output;
     private bool muted;
+    private bool gamePaused, windowPaused;
 
     internal AudioSystem(World world) => this.world = world;
 
@@ -32,7 +33,32 @@ public sealed class AudioSystem : IDisposable
         {
             output = value;
             output?.SetMuted(muted);
+            if (Paused) output?.SetPaused(true);
         }
+    }
+
+    /// <summary>Sound and music stand still while something covers the whole game (see <see cref="World.Modal"/>).</summary>
+    public bool GamePaused
+    {
+        get => gamePaused;
+        internal set => SetPaused(ref gamePaused, value);
+    }
+
+    /// <summary>The host's pause: the window lost focus or was minimised.</summary>
+    public bool WindowPaused
+    {
+        get => windowPaused;
+        set => SetPaused(ref windowPaused, value);
+    }
+
+    /// <summary>Either pause holds the sound; it plays again only when both have ended.</summary>
+    public bool Paused => gamePaused || windowPaused;
+
+    private void SetPaused(ref bool flag, bool value)
+    {
+        bool was = Paused;
+        flag = value;
+        if (Paused != was) output?.SetPaused(Paused);
     }
 
     /// <summary>All sound and music off. The host keeps the choice in the settings.</summary>

@@ -28,20 +28,28 @@ public sealed class Input
 
     // ---- What the game reads ------------------------------------------------------------------
 
-    /// <summary>The pointer went down in this frame.</summary>
-    public bool PointerDown { get; private set; }
+    private bool down, up, held, back;
 
-    /// <summary>The pointer went up in this frame.</summary>
-    public bool PointerUp { get; private set; }
+    /// <summary>The pointer went down in this frame (never while something covers the game).</summary>
+    public bool PointerDown => down && Modal is null;
 
-    /// <summary>The pointer is down now.</summary>
-    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went up in this frame (never while something covers the game).</summary>
+    public bool PointerUp => up && Modal is null;
+
+    /// <summary>The pointer is down now (never while something covers the game).</summary>
+    public bool PointerHeld => held && Modal is null;
 
     /// <summary>Pointer position in screen pixels, bottom-left origin.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>The back key (Escape) went down in this frame.</summary>
-    public bool BackDown { get; private set; }
+    /// <summary>The back key (Escape) went down in this frame; while something covers the game it goes to that instead.</summary>
+    public bool BackDown => back && Modal is null;
+
+    /// <summary>What covers the whole game (<see cref="World.Modal"/>): it alone takes presses, on its own buttons.</summary>
+    public SceneObject? Modal => world.Modal;
+
+    /// <summary>The back key went down in this frame while something covered the game: meant for that cover.</summary>
+    public bool ModalBackDown => back && Modal is not null;
 
     /// <summary>Whether more than one finger counts; the game turns it off, and a mouse has one pointer anyway.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
@@ -112,20 +120,20 @@ public sealed class Input
 
     internal void Sample()
     {
-        PointerDown = PointerUp = false;
+        down = up = false;
         while (nextReport < reports.Count)
         {
             var r = reports[nextReport++];
             PointerPosition = r.Position;
             if (r.Change == PointerChange.Down)
             {
-                PointerDown = PointerHeld = true;
+                down = held = true;
                 break;
             }
             if (r.Change == PointerChange.Up)
             {
-                PointerUp = true;
-                PointerHeld = false;
+                up = true;
+                held = false;
                 break;
             }
         }
@@ -135,7 +143,7 @@ public sealed class Input
             nextReport = 0;
         }
         // Back presses count one a frame, like the pointer's.
-        BackDown = backs > 0;
+        back = backs > 0;
         if (backs > 0) backs--;
     }
 
@@ -146,9 +154,11 @@ public sealed class Input
     /// </summary>
     internal void Route()
     {
-        if (PointerDown) Press();
-        else if (PointerHeld && pressedObject is not null) Call(pressedObject, static c => c.OnPointerDrag());
-        if (PointerUp) Release();
+        // A cover that comes up during a press takes the pointer: what was held is let go at once.
+        if (Modal is not null && pressedObject is not null) ReleaseObject();
+        if (down) Press();
+        else if (held && pressedObject is not null) Call(pressedObject, static c => c.OnPointerDrag());
+        if (up) Release();
     }
 
     private void Press()
@@ -174,18 +184,27 @@ public sealed class Input
             pressedButton = null;
             b.IsPressed = false;
             var area = b.IsDestroyed ? null : b.HitArea;
-            if (b.IsUsable && area is not null && area.Contains(PointerWorld().XY()))
+            if (b.IsUsable && area is not null && area.Contains(PointerWorld().XY()) && (Modal is null || IsUnder(b.SceneObject, Modal)))
             {
                 SelectedObject = b.SceneObject;
                 b.Click();
             }
         }
-        if (pressedObject is not null)
-        {
-            var o = pressedObject;
-            pressedObject = null;
-            Call(o, static c => c.OnPointerUp());
-        }
+        if (pressedObject is not null) ReleaseObject();
+    }
+
+    private void ReleaseObject()
+    {
+        var o = pressedObject!;
+        pressedObject = null;
+        Call(o, static c => c.OnPointerUp());
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject cover)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == cover) return true;
+        return false;
     }
 
     private void Call(SceneObject o, Action<Component> call)
@@ -210,6 +229,8 @@ public sealed class Input
     /// <summary>What a press at a world point goes to: the interactable button on top, else the topmost enabled collider.</summary>
     private (Button? Button, Collider? Collider) HitAt(Vector2 worldPoint)
     {
+        // While something covers the game only its own buttons take presses.
+        if (Modal is { } cover) return (LastButtonUnder(cover, worldPoint), null);
         var button = TopButtonAt(worldPoint);
         return button is not null ? (button, null) : (null, TopColliderAt(worldPoint));
     }
@@ -225,6 +246,7 @@ public sealed class Input
         var p = world.MainCamera?.ScreenToWorld(screen, 0).XY() ?? screen;
         var (button, collider) = HitAt(p);
         if (button is not null || (collider is not null && HandlesPointer(collider.SceneObject))) return true;
+        if (Modal is not null) return false;
         foreach (var c in world.Physics.Colliders)
             if (c.IsTapTarget && c.BoundsContain(p.WithZ())) return true;
         return false;
