@@ -43,30 +43,41 @@ CHEERS = [
     ("cheer10", "Fantastic!", "Fantastic!", "first", 1.0, [("lead", 0.0, 1.0)]),
     ("cheer11", "Nice one!", "Nice one!", "first", 1.0, [("low", 0.0, 1.0), ("high", 0.02, 0.35)]),
     ("cheer12", "Brilliant!", "Brilliant!", "first", 1.0, [("high", 0.0, 1.0)]),
-    ("cheer13", "Woo-hoo!", "Woo-hoo!", "last", 0.0, [("lead", 0.0, 1.0)]),
+    ("cheer13", "Woo-hoo!", "Woo-hoo!", "last", 0.0, [("lead", 0.0, 1.0), ("low", 0.03, 0.5), ("high", 0.05, 0.4)]),
 ]
+# cheers said slower than the kids' own pace: a quick "woo-hoo" is gone before it is heard
+TEMPO = {"cheer13": 0.75}
 # the gift's voice: the smallest kid over a sparkle (a lone "woo!" is heard as "wow")
 WOO = ("wohoo", "Woo-hoo!", "Woo-hoo!", "peak", 0.0)
 
 
-def take(label, folder, kid, shape, formant_scale, seed):
+def take(label, folder, kid, shape, formant_scale, seed, tempo=1.0):
     """One kid saying the phrase, at RATE, shaped brighter: no rumble, less box, more presence,
     and the vocoder's fizz above the voice taken off."""
     semitones, formants, spread, rate = KIDS[kid]
     x = voice.speak(label, folder, semitones=semitones, formants=1 + (formants - 1) * formant_scale,
-                    spread=spread, rate=rate, contour=SHAPES[shape], seed=seed)
+                    spread=spread, rate=rate * tempo, contour=SHAPES[shape], seed=seed)
     return sox(voice.at_rate(x, RATE), "highpass", "130", "equalizer", "320", "1q", "-2",
                "equalizer", "3000", "1.2q", "+3", "lowpass", "11000")
 
 
-def group(label, folder, shape, formant_scale, takes, seed):
-    parts = [(take(label, folder, kid, shape, formant_scale, seed + k), delay, g)
+def group(label, folder, shape, formant_scale, takes, seed, tempo=1.0):
+    parts = [(take(label, folder, kid, shape, formant_scale, seed + k, tempo), delay, g)
              for k, (kid, delay, g) in enumerate(takes)]
     # dry: even a small room's tail blurs short words like "woo-hoo" into others
     out = silence(max(len(x) / RATE + d for x, d, g in parts) + 0.05)
     for x, d, g in parts:
         mix_into(out, x, d, g)
-    return out
+    return even(out)
+
+
+def even(x):
+    """A pulse-driven voice has sharp peaks over little loudness: a quick compressor with a few ms
+    of look-ahead evens them, so a cheer reaches its loudness under the peak ceiling. (sox() hands
+    the sound over with its peak at -12 dBFS: the curve presses everything above -36 about 2.4:1.)"""
+    x = sox(x, "compand", "0.002,0.08", "6:-60,-60,-36,-30,-12,-20", "0", "-40", "0.003")
+    # and the last few peaks held down by a limiter over the top 4 dB
+    return sox(x, "compand", "0.0005,0.04", "1:-16,-16,-12,-14.5", "0", "-40", "0.0015")
 
 
 def wohoo(label, folder):
@@ -76,7 +87,7 @@ def wohoo(label, folder):
         mix_into(x, sfx.bell(f, 0.5, sfx.GLOCK[:2]), 0.03 * k, 0.35 - 0.03 * k)
     _, _, _, shape, scale = WOO
     kid = take(label, folder, "high", shape, scale, 99)
-    mix_into(x, kid, 0.05, 2.5 / max(abs(v) for v in kid) * max(abs(v) for v in x))
+    mix_into(x, even(kid), 0.05, 2.5 / max(abs(v) for v in kid) * max(abs(v) for v in x))
     return x
 
 
@@ -84,7 +95,8 @@ def main():
     with tempfile.TemporaryDirectory() as tmp:
         labels = voice.labels([c[2] for c in CHEERS] + [WOO[2]], tmp)
         for k, (name, _, _, shape, scale, takes) in enumerate(CHEERS):
-            finish(sfx.path(name + ".wav"), group(labels[k], tmp, shape, scale, takes, 10 * k), fout=0.06)
+            x = group(labels[k], tmp, shape, scale, takes, 10 * k, TEMPO.get(name, 1.0))
+            finish(sfx.path(name + ".wav"), x, fout=0.06)
         finish(sfx.path("wohoo.wav"), wohoo(labels[-1], tmp), length=0.9, fout=0.12)
 
 

@@ -140,7 +140,7 @@ def excitation(f0, seed, breath=0.8, jitter=0.006, split=4500):
         v += k * (voicing[i] - v)
         voicing[i] = v
     # complementary split: what the low-pass keeps of the pulses, the noise fills in above it
-    low = _one_pole(pulses, split)
+    low = _disperse(_one_pole(pulses, split))
     noise_low = _one_pole(noise, split)
     out = [0.0] * count
     for i in range(count):
@@ -148,6 +148,28 @@ def excitation(f0, seed, breath=0.8, jitter=0.006, split=4500):
         voiced = low[i] + breath * (noise[i] - noise_low[i])
         out[i] = vo * voiced + (1 - vo) * noise[i]
     return out
+
+
+def _disperse(x):
+    """All-pass sections smear each pulse over a couple of milliseconds, as a real glottal pulse
+    is: the spectrum stays, the spikes (and some of the buzz) go."""
+    for hz, q in DISPERSION:
+        w = 2 * math.pi * hz / VOICE_RATE
+        alpha = math.sin(w) / (2 * q)
+        c = -2 * math.cos(w)
+        b0, b1, b2 = (1 - alpha) / (1 + alpha), c / (1 + alpha), 1.0
+        a1, a2 = b1, b0
+        x1 = x2 = y1 = y2 = 0.0
+        out = [0.0] * len(x)
+        for i, v in enumerate(x):
+            y = b0 * v + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2
+            x2, x1, y2, y1 = x1, v, y1, y
+            out[i] = y
+        x = out
+    return x
+
+
+DISPERSION = ((500, 0.7), (1100, 0.7), (1900, 0.8), (2900, 0.8))
 
 
 def _one_pole(x, hz):
