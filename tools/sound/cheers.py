@@ -38,7 +38,7 @@ CHEERS = [
     ("cheer05", "Great job!", "Great job!", "first", 1.0, [("low", 0.0, 1.0), ("lead", 0.025, 0.4)]),
     ("cheer06", "Super!", "Super!", "first", 1.0, [("lead", 0.0, 1.0)]),
     ("cheer07", "Wow!", "Wow!", "peak", 0.95, [("high", 0.0, 1.0), ("low", 0.03, 0.45)]),
-    ("cheer08", "Awesome!", "Awesome!", "first", 1.0, [("low", 0.0, 1.0), ("high", 0.02, 0.35)]),
+    ("cheer08", "Awesome!", "Awesome!", "peak", 1.0, [("low", 0.0, 1.0), ("high", 0.02, 0.35)]),
     ("cheer09", "You did it!", "You did it!", "last", 1.0, [("lead", 0.0, 1.0), ("low", 0.02, 0.3)]),
     ("cheer10", "Fantastic!", "Fantastic!", "first", 1.0, [("lead", 0.0, 1.0)]),
     ("cheer11", "Nice one!", "Nice one!", "first", 1.0, [("low", 0.0, 1.0), ("high", 0.02, 0.35)]),

@@ -63,9 +63,9 @@ def hear(paths, choices=None):
         with open(dic, "w") as f:
             f.write(_dictionary(choices))
         for k, path in enumerate(paths):
-            # the model listens at 16 kHz, mono, 16 bit
+            # the model listens at 16 kHz, mono, 16 bit; no dither, so the same file is heard the same way
             pcm = os.path.join(d, "in%d.wav" % k)
-            subprocess.run(["sox", "-q", path, "-r", "16000", "-c", "1", "-b", "16", pcm], check=True)
+            subprocess.run(["sox", "-q", "-D", path, "-r", "16000", "-c", "1", "-b", "16", pcm], check=True)
             out = subprocess.run(["pocketsphinx_continuous", "-hmm", os.path.join(MODEL, "en-us"), "-dict", dic,
                                   "-jsgf", gram, "-infile", pcm, "-logfn", os.devnull],
                                  capture_output=True, text=True, check=True).stdout
