@@ -15,7 +15,7 @@ public class CommandLineTests
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot both be given")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--headless --help=yes", "--help takes no value")]
-    [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Scatter, Showcase)")]
+    [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Presses, Scatter, Showcase)")]
     [InlineData("--headless --script /no/such/script.txt", "the script /no/such/script.txt does not exist")]
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
     public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)
