@@ -274,6 +274,7 @@ public class InputTests
         public void Update(AudioSource source) { }
         public void SetPaused(bool paused) => Calls.Add(paused);
         public void SetMuted(bool muted) { }
+        public void SetMusicDuck(float gain) { }
         public void Dispose() { }
     }
 

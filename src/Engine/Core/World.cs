@@ -190,6 +190,7 @@ public sealed partial class World : IDisposable
 
             // Late updates: animators, particles, sound state, canvas layout.
             RunList(lateUpdates, static c => c.LateUpdate());
+            Audio.Update(Time.UnscaledDeltaTime);
 
             // End of the frame: removals, destroys, scene changes, settings written.
             EndOfFrame();
