@@ -44,7 +44,12 @@ public sealed class IceCutting : Component
 
     private SceneObject JugFront => jug!.GetChild(Kitchen.JugChildren.Front);
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        capJuicer!.GetComponent<Collider>()!.IsTapTarget = buttonJuicer!.GetComponent<Collider>()!.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {

@@ -92,6 +92,8 @@ public abstract class MoldFillingStep : Component, IMoldStep
 
     public void sceneStart()
     {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        freezerButton!.GetComponent<Collider>()!.IsTapTarget = freezerDoor!.GetComponent<Collider>()!.IsTapTarget = true;
         HideOnEntry();
         ChooseMixture();
         var vessel = Vessel;
