@@ -98,6 +98,9 @@ public sealed partial class World : IDisposable
     /// <summary>Draws that only change how things look (particles), kept apart so they never shift the game's draws.</summary>
     public GameRandom VisualRandom { get; }
 
+    /// <summary>What the game is about to show, told ahead for a host that gets pictures ready.</summary>
+    public ComingUp ComingUp { get; } = new();
+
     /// <summary>Sorting layers from back to front. "Default" and "Drag" always exist, in that order.</summary>
     public SortingLayers SortingLayers { get; } = new();
 

@@ -98,6 +98,9 @@ internal sealed class MoldFilling
 
     public void SceneStart()
     {
+        // The snow ball game comes next, then the decoration screen when it hands back.
+        World.ComingUp.Load(IceBalls.SceneName);
+        World.ComingUp.Show(line.DecorePop);
         line.HideOnEntry();
         line.ChooseMixture();
         var vessel = line.Vessel;
