@@ -31,6 +31,7 @@ public sealed class SceneObject : EngineObject
             if (name == value) return;
             World?.Index.Rename(this, name, value);
             name = value;
+            World?.TreeChanged();
         }
     }
 

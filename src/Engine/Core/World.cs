@@ -401,9 +401,15 @@ public sealed partial class World : IDisposable
     /// <summary>Destroys an object and everything under it at once.</summary>
     public void DestroyImmediate(SceneObject o) => DestroyNow(o);
 
+    /// <summary>Grows whenever an object is reparented, renamed or destroyed: what was found by path may have moved.</summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     internal void DestroyNow(SceneObject root)
     {
         if (root.destroyed) return;
+        TreeChanged();
         var all = new List<SceneObject>();
         Collect(root, all);
         // Mark first, so that every enable state below drops at once; then disable and destroy.
