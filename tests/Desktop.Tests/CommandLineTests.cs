@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Scatter, Showcase)")]
     [InlineData("--headless --script /no/such/script.txt", "the script /no/such/script.txt does not exist")]
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
+    [InlineData("--headless --frame-times times.csv", "--frame-times measures drawn frames")]
+    [InlineData("--frame-times /no/such/folder/times.csv", "--frame-times: the folder /no/such/folder does not exist")]
     public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)
     {
         var r = Runs.InProcess($"{args} --settings-dir {Runs.TempFolder()}");
@@ -31,6 +33,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--help", "--script FILE")]
+    [InlineData("--help", "--frame-times FILE")]
     [InlineData("--version", "Fixture 0.1.0")]
     public void Help_and_version_print_and_exit_0(string args, string expected)
     {

@@ -28,6 +28,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly RenderList list = new();
     private readonly Texture2D dot;
     private readonly List<string> lines = new();
+    private readonly Dictionary<(string, int, int), string[]> lineCache = new();
     private readonly List<OverlayDraw> overlays = new();
     private readonly Forecasts forecasts;
     private World? world;
@@ -429,14 +430,9 @@ internal sealed class WorldRenderer : IDisposable
         if (px < 2) return;
         var font = fonts.GetFont(px);
 
-        lines.Clear();
-        foreach (var paragraph in text.Value.Split('\n'))
-        {
-            if (text.Wrap) Wrap(font, paragraph, width, lines);
-            else lines.Add(paragraph);
-        }
+        var lines = LinesOf(text, font, px, width);
         float lineHeight = font.LineHeight;
-        float y = top + (height - lineHeight * lines.Count) * 0.5f;
+        float y = top + (height - lineHeight * lines.Length) * 0.5f;
 
         var screen = world!.Screen;
         batch.SetStencil(StencilMode.None);
@@ -465,6 +461,21 @@ internal sealed class WorldRenderer : IDisposable
             y += lineHeight;
         }
         batch.SetTransform(worldToClip);
+    }
+
+    /// <summary>A label's lines at a font size and width, kept: a label that stays the same costs nothing per frame.</summary>
+    private string[] LinesOf(Text text, SpriteFontBase font, int px, float width)
+    {
+        var key = (text.Value, text.Wrap ? px : 0, text.Wrap ? (int)width : 0);
+        if (lineCache.TryGetValue(key, out var kept)) return kept;
+        if (lineCache.Count > 512) lineCache.Clear();
+        lines.Clear();
+        foreach (var paragraph in text.Value.Split('\n'))
+        {
+            if (text.Wrap) Wrap(font, paragraph, width, lines);
+            else lines.Add(paragraph);
+        }
+        return lineCache[key] = lines.ToArray();
     }
 
     private static void Wrap(SpriteFontBase font, string paragraph, float width, List<string> into)
