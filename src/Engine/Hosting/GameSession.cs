@@ -40,6 +40,9 @@ public sealed class SessionOptions
 
     /// <summary>Where the run's own failure lines go (a failed script).</summary>
     public TextWriter? ErrorOutput { get; init; }
+
+    /// <summary>Values for the game in this run only, by name (see <see cref="WorldOptions.RunValues"/>).</summary>
+    public IReadOnlyDictionary<string, string>? RunValues { get; init; }
 }
 
 /// <summary>A run that cannot start as asked (an unknown scene): one line for the user.</summary>
@@ -76,6 +79,7 @@ public sealed class GameSession : IHostKeys, IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             ContentRoot = options.ContentRoot,
+            RunValues = options.RunValues ?? new Dictionary<string, string>(),
         });
         World.Current = World;
         World.Trace.Writer = options.TraceWriter;

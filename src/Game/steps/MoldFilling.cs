@@ -101,6 +101,8 @@ internal sealed class MoldFilling
         // The snow ball game comes next, then the decoration screen when it hands back.
         World.ComingUp.Load(IceBalls.SceneName);
         World.ComingUp.Show(line.DecorePop);
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        line.FreezerButton.GetComponent<Collider>()!.IsTapTarget = line.FreezerDoor.GetComponent<Collider>()!.IsTapTarget = true;
         line.HideOnEntry();
         line.ChooseMixture();
         var vessel = line.Vessel;
