@@ -72,6 +72,7 @@ public static class HostProgram
             }
             CheckFolderOf("--dump", o.DumpPath);
             CheckFolderOf("--screenshot", o.ScreenshotPath);
+            CheckFolderOf("--frame-times", o.FrameTimesPath);
         }
         catch (CommandLineException e)
         {
