@@ -221,16 +221,16 @@ internal sealed class PictureCache : IDisposable
     {
         var p = PictureOf(sprite);
         if (p.Missing) return null;
-        var r = RasterOf(p, SideFor(sprite.Size, pixelsPerUnit));
+        var r = RasterOf(p, SideOf(sprite.Size, pixelsPerUnit));
         r.LastDrawn = frame;
-        if (r.OnGpu) return r.Slot!.Texture;
+        if (r.OnGpu) return r.Texture;
         if (neededThisFrame.Count < 4096) neededThisFrame.Add(r);
         Advance(r, Urgency.Now);
         if (r.Pixels is not null && HasUploadTime()) Upload(r);
-        if (r.OnGpu) return r.Slot!.Texture;
+        if (r.OnGpu) return r.Texture;
         if (Nearest(p, r.Side) is not { } near) return null;
         near.LastDrawn = frame;
-        return near.Slot!.Texture;
+        return near.Texture;
     }
 
     /// <summary>
@@ -241,9 +241,25 @@ internal sealed class PictureCache : IDisposable
     {
         var p = PictureOf(sprite);
         if (p.Missing) return;
-        var r = RasterOf(p, SideFor(sprite.Size, pixelsPerUnit));
+        var r = RasterOf(p, SideOf(sprite.Size, pixelsPerUnit));
         r.ExpectedUntil = Math.Max(r.ExpectedUntil, frame + frames);
         if (!r.OnGpu) Advance(r, urgency);
+    }
+
+    /// <summary>
+    /// The main camera's view in screen pixels. A picture drawn at just that size (a backdrop) is rasterised at
+    /// exactly its size rather than the next step up, so that its texels meet the screen's pixels one to one.
+    /// </summary>
+    public System.Numerics.Vector2 ViewPixels { get; set; }
+
+    /// <summary>The longest side a picture is rasterised at: exactly its size when it fills the view, else <see cref="SideFor"/>.</summary>
+    public int SideOf(System.Numerics.Vector2 size, float pixelsPerUnit)
+    {
+        var drawn = size * pixelsPerUnit;
+        var view = ViewPixels;
+        bool fillsView = drawn.X >= view.X - 1 && drawn.X <= view.X + 2 && drawn.Y >= view.Y - 1 && drawn.Y <= view.Y + 2;
+        float longest = MathF.Max(drawn.X, drawn.Y);
+        return view.X > 0 && fillsView && longest <= MaxSide ? (int)MathF.Round(longest) : SideFor(size, pixelsPerUnit);
     }
 
     /// <summary>The longest side in pixels a picture of this world size is rasterised at.</summary>
@@ -313,6 +329,7 @@ internal sealed class PictureCache : IDisposable
         r.Width = image.Width;
         r.Height = image.Height;
         r.Pixels = image;
+        r.Opaque = job.Opaque;
         pixelBytes += r.Bytes;
         waiting.Add(r);
     }
@@ -569,6 +586,11 @@ internal sealed class PictureCache : IDisposable
         public long ExpectedUntil = long.MinValue / 2;
 
         public bool OnGpu => Slot is not null && RowsWritten >= Height;
+
+        /// <summary>Every pixel opaque. Said only of a texture of its own: an atlas page's neighbours differ, and its batches are not split for it.</summary>
+        public bool Opaque;
+
+        public PictureTexture Texture => Slot!.Region is null && Opaque ? Slot.Texture with { Opaque = true } : Slot.Texture;
     }
 
     private sealed class Picture

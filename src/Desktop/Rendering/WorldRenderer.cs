@@ -71,18 +71,22 @@ internal sealed class WorldRenderer : IDisposable
         {
             Bars(cam);
             UseCamera(cam);
+            pictures.ViewPixels = new NVector2(cam.Viewport.Width, cam.Viewport.Height);
             batch.SetStencil(StencilMode.None);
             if (list.Masks.Count > 0)
             {
                 foreach (var m in list.Masks) DrawMask(m);
             }
-            foreach (var item in list.Items)
+            var items = list.Items;
+            int first = FirstUncovered(items);
+            for (int i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 switch (item.Kind)
                 {
-                    case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component); break;
-                    case DrawKind.Particles: DrawParticles((ParticleSystem)item.Component); break;
-                    case DrawKind.Trail: DrawTrail((TrailRenderer)item.Component); break;
+                    case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, hidden: i < first); break;
+                    case DrawKind.Particles when i >= first: DrawParticles((ParticleSystem)item.Component); break;
+                    case DrawKind.Trail when i >= first: DrawTrail((TrailRenderer)item.Component); break;
                 }
             }
             batch.SetStencil(StencilMode.None);
@@ -148,6 +152,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Prewarm(Scene scene)
     {
         var cam = scene.World.MainCamera;
+        if (cam is not null) pictures.ViewPixels = new NVector2(cam.Viewport.Width, cam.Viewport.Height);
         foreach (var (sprite, ppu) in Forecasts.PicturesOf(ShownIn(scene), cam))
             pictures.Prepare(sprite, ppu, Urgency.Now, Forecasts.ScenePrewarmFrames);
     }
@@ -189,7 +194,39 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- World items -----------------------------------------------------------------------------
 
-    private void DrawSprite(SpriteRenderer r)
+    /// <summary>
+    /// The first world item that can be seen: everything under the topmost opaque picture that fills the camera's
+    /// whole view is hidden by it. A software renderer spends most of a frame filling pixels, and a scene's
+    /// backdrop over the kitchen's wall would otherwise have both drawn in full.
+    /// </summary>
+    private int FirstUncovered(IReadOnlyList<DrawItem> items)
+    {
+        for (int i = items.Count - 1; i > 0; i--)
+            if (items[i].Kind == DrawKind.Sprite && FillsView((SpriteRenderer)items[i].Component)) return i;
+        return 0;
+    }
+
+    private bool FillsView(SpriteRenderer r)
+    {
+        if (r.Sprite is not { } sprite || r.DrawMode != SpriteDrawMode.Simple || r.MaskInteraction != SpriteMaskInteraction.None) return false;
+        if (r.Color.A < 1) return false;
+        var m = r.Transform.LocalToWorld;
+        // Turned or sheared pictures are left to draw: the test is for backdrops, which stand straight.
+        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) return false;
+        var min = -sprite.Pivot * sprite.Size;
+        var max = min + sprite.Size;
+        float fx = r.FlipX ? -1 : 1, fy = r.FlipY ? -1 : 1;
+        var a = Place(m, min.X * fx, min.Y * fy);
+        var b = Place(m, max.X * fx, max.Y * fy);
+        // Within a quarter of a pixel: the pixels' centres are what is filled.
+        float slack = 0.25f / MathF.Max(pixelsPerUnit, 1e-4f);
+        if (MathF.Min(a.X, b.X) > view.Min.X + slack || MathF.Max(a.X, b.X) < view.Max.X - slack ||
+            MathF.Min(a.Y, b.Y) > view.Min.Y + slack || MathF.Max(a.Y, b.Y) < view.Max.Y - slack) return false;
+        return pictures.Get(sprite, PixelsPerPicture(m, sprite.Size, sprite, pixelsPerUnit, SpriteDrawMode.Simple)) is { Opaque: true };
+    }
+
+    /// <summary>Draws a sprite; a <paramref name="hidden"/> one only keeps its picture, which shows again when what covers it goes.</summary>
+    private void DrawSprite(SpriteRenderer r, bool hidden)
     {
         var colour = Premultiply(r.Color);
         if (colour.A == 0 && colour.R == 0 && colour.G == 0 && colour.B == 0) return;
@@ -201,7 +238,7 @@ internal sealed class WorldRenderer : IDisposable
         var max = min + size;
         if (!Visible(m, min, max)) return;
         var picturedSize = r.DrawMode == SpriteDrawMode.Revealed ? r.FullSize : size;
-        if (pictures.Get(sprite, PixelsPerPicture(m, picturedSize, sprite, pixelsPerUnit, r.DrawMode)) is not { } tex) return;
+        if (pictures.Get(sprite, PixelsPerPicture(m, picturedSize, sprite, pixelsPerUnit, r.DrawMode)) is not { } tex || hidden) return;
         batch.SetStencil(r.MaskInteraction switch
         {
             SpriteMaskInteraction.VisibleInsideMask => StencilMode.Inside,
@@ -258,7 +295,22 @@ internal sealed class WorldRenderer : IDisposable
         var tr = Place(m, max.X * fx, max.Y * fy);
         var bl = Place(m, min.X * fx, min.Y * fy);
         var br = Place(m, max.X * fx, min.Y * fy);
-        batch.Quad(tex.Texture, tl, tr, bl, br, tex.Map(uv0.X, uv0.Y), tex.Map(uv1.X, uv1.Y), colour);
+        var look = tex.Opaque && colour.A == 255 ? QuadLook.Opaque : QuadLook.Blended;
+        if (uv0 == NVector2.Zero && uv1 == NVector2.One && OneToOne(tex, m, max - min)) look |= QuadLook.OneToOne;
+        batch.Quad(tex.Texture, tl, tr, bl, br, tex.Map(uv0.X, uv0.Y), tex.Map(uv1.X, uv1.Y), colour, look);
+    }
+
+    /// <summary>
+    /// Whether a whole texture drawn at <paramref name="size"/> (local units) through <paramref name="m"/> stands
+    /// straight with one texel to a pixel, within half a pixel over its whole width and height: then no pixel
+    /// takes a texel other than its own, and filtering would only cost time.
+    /// </summary>
+    private bool OneToOne(in PictureTexture tex, in NMatrix m, NVector2 size)
+    {
+        if (tex.Uv0 != XVector2.Zero || tex.Uv1 != XVector2.One) return false;
+        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) return false;
+        float w = MathF.Abs(m.M11 * size.X) * pixelsPerUnit, h = MathF.Abs(m.M22 * size.Y) * pixelsPerUnit;
+        return MathF.Abs(w - tex.Texture.Width) < 0.5f && MathF.Abs(h - tex.Texture.Height) < 0.5f;
     }
 
     private static XVector2 Place(in NMatrix m, float x, float y) =>
@@ -522,7 +574,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Solid(Bounds b, XColor colour) =>
         batch.Quad(batch.White, new XVector2(b.Min.X, b.Max.Y), new XVector2(b.Max.X, b.Max.Y), new XVector2(b.Min.X, b.Min.Y),
-            new XVector2(b.Max.X, b.Min.Y), XVector2.Zero, XVector2.One, colour);
+            new XVector2(b.Max.X, b.Min.Y), XVector2.Zero, XVector2.One, colour, colour.A == 255 ? QuadLook.Opaque : QuadLook.Blended);
 
     internal static XColor Premultiply(Color c)
     {
