@@ -23,6 +23,7 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
     public string? DumpPath { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? PicturesDir { get; init; }
 }
 
 public static class CommandLine
@@ -48,6 +49,8 @@ public static class CommandLine
           --script FILE        play a script of taps, drags, waits and checks (see the README)
           --dump FILE          at exit, write the object tree of every loaded scene as JSON
           --screenshot FILE    at exit, save the last drawn frame as PNG (not with --headless)
+          --pictures-dir DIR   keep the pictures of the child's popsicles in DIR instead of
+                               "Frosty Kitchen" in the user's pictures folder
 
         Keys: Escape goes back, M switches sound off and on, F11 or Alt+Enter switches full screen.
         """;
@@ -93,6 +96,7 @@ public static class CommandLine
                 case "--script": o = o with { ScriptPath = NonEmpty(arg, Value()) }; break;
                 case "--dump": o = o with { DumpPath = NonEmpty(arg, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
+                case "--pictures-dir": o = o with { PicturesDir = NonEmpty(arg, Value()) }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"unknown option {arg} (see --help)"

@@ -123,8 +123,8 @@ internal sealed class PictureCache : IDisposable
         if (pictures.TryGetValue(sprite.Name, out var p)) return p;
         var recolor = sprite.Recolor is null ? null : resources.Recolor(sprite.Recolor);
         if (sprite.Recolor is not null && recolor is null) log.Warn($"picture {sprite.Name}: no colours registered as \"{sprite.Recolor}\"");
-        string path = resources.ArtPath(sprite.ArtName);
-        p = new Picture(sprite.Name, sprite.Size, path, recolor);
+        string path = sprite.FilePath ?? resources.ArtPath(sprite.ArtName);
+        p = new Picture(sprite.Name, sprite.Size, path, recolor) { IsFile = sprite.FilePath is not null };
         if (!File.Exists(path)) p.Missing = true;
         pictures[sprite.Name] = p;
         return p;
@@ -200,6 +200,7 @@ internal sealed class PictureCache : IDisposable
     // Runs on a worker thread: read the file, recolour it, then the disk cache or the SVG renderer.
     private PixelImage? Produce(Picture p, int w, int h)
     {
+        if (p.IsFile) return ReadFile(p, w, h);
         var svg = p.Source.Value;
         if (svg is null) return null;
         string? cachePath = null;
@@ -225,6 +226,20 @@ internal sealed class PictureCache : IDisposable
         Interlocked.Increment(ref rasterised);
         if (cachePath is not null) WriteCached(cachePath, image);
         return image;
+    }
+
+    // A picture the game saved is a PNG file: read at the size asked, it needs no cache of its own.
+    private PixelImage? ReadFile(Picture p, int w, int h)
+    {
+        try
+        {
+            return PngFile.Load(p.FilePath, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            warnings.Enqueue($"picture {p.Name} could not be read: {e.Message}");
+            return null;
+        }
     }
 
     private static PixelImage? ReadCached(string path, int w, int h)
@@ -316,6 +331,7 @@ internal sealed class PictureCache : IDisposable
         {
             Name = name;
             Size = size;
+            FilePath = path;
             Source = new Lazy<string?>(() =>
             {
                 try
@@ -332,6 +348,10 @@ internal sealed class PictureCache : IDisposable
 
         public string Name { get; }
         public System.Numerics.Vector2 Size { get; }
+        public string FilePath { get; }
+
+        /// <summary>A PNG file rather than SVG art.</summary>
+        public bool IsFile { get; init; }
         public Lazy<string?> Source { get; }
         public Lazy<string> Hash { get; }
         public bool Missing { get; set; }

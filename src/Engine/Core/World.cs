@@ -20,6 +20,9 @@ public sealed class WorldOptions
 
     /// <summary>Where art and sound files live; empty uses the folder of the running program.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>The folder for the pictures the player makes; empty keeps none.</summary>
+    public string? PicturesFolder { get; init; }
 }
 
 /// <summary>A failure caught from a component call; the frame went on.</summary>
@@ -41,6 +44,7 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> pendingObjectDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<EngineError> errors = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private int removedSlots;
 
     public World(WorldOptions? options = null)
@@ -148,6 +152,9 @@ public sealed partial class World : IDisposable
             // Clocks first: every phase of the frame sees the same times.
             Time.Advance(realSeconds);
 
+            // What work on other threads handed back since the last frame.
+            RunPosted();
+
             // Input sampled once; every reader sees the same pointer for the whole frame.
             Input.Sample();
 
@@ -177,6 +184,28 @@ public sealed partial class World : IDisposable
         finally
         {
             current = previous ?? this;
+        }
+    }
+
+    /// <summary>
+    /// Hands a call from any thread to the game thread: it runs at the start of the next frame (work done
+    /// off the game thread reports back this way, since the game's state and its log belong to that thread).
+    /// </summary>
+    public void Post(Action call) => posted.Enqueue(call);
+
+    /// <summary>Runs the calls posted so far; each frame does, and a host ending the run may once more.</summary>
+    public void RunPosted()
+    {
+        while (posted.TryDequeue(out var call))
+        {
+            try
+            {
+                call();
+            }
+            catch (Exception e)
+            {
+                ReportException("a posted call", e);
+            }
         }
     }
 

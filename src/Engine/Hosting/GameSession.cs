@@ -13,6 +13,9 @@ public sealed class SessionOptions
 
     public string? ContentRoot { get; init; }
 
+    /// <summary>The folder for the pictures the player makes; empty keeps none.</summary>
+    public string? PicturesFolder { get; init; }
+
     /// <summary>The scene to start at; empty starts at the game's first.</summary>
     public string? Scene { get; init; }
 
@@ -76,6 +79,7 @@ public sealed class GameSession : IHostKeys, IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             ContentRoot = options.ContentRoot,
+            PicturesFolder = options.PicturesFolder,
         });
         World.Current = World;
         World.Trace.Writer = options.TraceWriter;

@@ -18,6 +18,9 @@ public sealed class HeadlessOptions
 
     public string? ContentRoot { get; init; }
 
+    /// <summary>The folder for the pictures the player makes; empty keeps none.</summary>
+    public string? PicturesFolder { get; init; }
+
     /// <summary>When false, disposing the host fails if any component threw during the run.</summary>
     public bool AllowErrors { get; init; }
 }
@@ -48,6 +51,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             ContentRoot = options.ContentRoot,
+            PicturesFolder = options.PicturesFolder,
         });
         World.Current = World;
         setup?.Invoke(World);

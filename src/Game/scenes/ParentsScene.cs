@@ -61,6 +61,8 @@ internal static class ParentsScene
         choice.Button("Accept Button", "ui/button-wide-green", -260, -240, 460, 130, true, consent.Accept).Caption("Yes, please");
         choice.Button("Decline Button", "ui/button-wide-red", 260, -240, 460, 130, true, consent.Decline).Caption("No, thanks");
 
+        KeepsakeParts.PicturesCorner(s, canvas, 805, 60);
+
         consent.consentPanel = choice;
         consent.privacyPanel = privacy;
 
