@@ -18,6 +18,7 @@ public class CommandLineTests
     [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Scatter, Showcase)")]
     [InlineData("--headless --script /no/such/script.txt", "the script /no/such/script.txt does not exist")]
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
+    [InlineData("--headless --pictures-dir", "--pictures-dir needs a value")]
     public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)
     {
         var r = Runs.InProcess($"{args} --settings-dir {Runs.TempFolder()}");

@@ -111,22 +111,23 @@ public static class PngFile
         long cost = 0;
         for (int i = 0; i < row.Length; i++)
         {
-            int left = i >= 4 ? row[i - 4] : 0, above = up[i], corner = i >= 4 ? up[i - 4] : 0;
-            int predicted = filter switch
-            {
-                1 => left,
-                2 => above,
-                3 => (left + above) >> 1,
-                4 => Paeth(left, above, corner),
-                _ => 0,
-            };
-            byte v = (byte)(row[i] - predicted);
+            byte v = (byte)(row[i] - Predict(filter, i >= 4 ? row[i - 4] : 0, up[i], i >= 4 ? up[i - 4] : 0));
             output[i] = v;
             int signed = (sbyte)v;
             cost += signed < 0 ? -signed : signed;
         }
         return cost;
     }
+
+    // What a row filter predicts a byte from: the byte to its left, the one above, and the one above that left one.
+    private static int Predict(byte filter, int left, int above, int corner) => filter switch
+    {
+        1 => left,
+        2 => above,
+        3 => (left + above) >> 1,
+        4 => Paeth(left, above, corner),
+        _ => 0,
+    };
 
     private static int Paeth(int a, int b, int c)
     {
@@ -268,16 +269,7 @@ public static class PngFile
         if (filter > 4) throw new InvalidDataException("the PNG's pixels are damaged");
         for (int i = 0; i < line.Length; i++)
         {
-            int left = i >= bpp ? output[i - bpp] : 0, above = up[i], corner = i >= bpp ? up[i - bpp] : 0;
-            int predicted = filter switch
-            {
-                1 => left,
-                2 => above,
-                3 => (left + above) >> 1,
-                4 => Paeth(left, above, corner),
-                _ => 0,
-            };
-            output[i] = (byte)(line[i] + predicted);
+            output[i] = (byte)(line[i] + Predict(filter, i >= bpp ? output[i - bpp] : 0, up[i], i >= bpp ? up[i - bpp] : 0));
         }
     }
 

@@ -29,8 +29,8 @@ public static class FrontEndTexts
 
     public const string PrivacyBody =
         "What the game keeps: its settings (sound on or off, whether the privacy note was read, your advert " +
-        "choice) and a small log for fixing faults, in the game's folder on this computer. Nothing is sent " +
-        "over the internet.\n\n" +
+        "choice) and a small log for fixing faults, in the game's folder on this computer, and a picture of " +
+        "each popsicle your child decorates, in your Pictures folder (see Pictures). Nothing is sent over the internet.\n\n" +
         "Adverts: on this computer the game shows no adverts, because the desktop version has no advert " +
         "network. Your advert choice is kept all the same.\n\n" +
         "The game asks for no names, photos or other personal details, and has no chat or purchases.";

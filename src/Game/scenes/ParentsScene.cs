@@ -45,6 +45,8 @@ internal static class ParentsScene
         panel.Button("Privacy Button", "ui/button-wide", 0, -30, 460, 130, true, consent.ShowPrivacy).Caption("Privacy");
         panel.Button("Advert Choice Button", "ui/button-wide", 0, -185, 460, 130, true, consent.ShowConsent).Caption("Advert choice");
         panel.Label("Kept Here", FrontEndTexts.KeptHere, 0, -325, 1100, 50, 32, Ui.Body);
+        // Before the popups below, so that they cover its button.
+        KeepsakeParts.PicturesCorner(s, canvas, 805, 60);
 
         var privacy = canvas.Child("Privacy Panel").Inactive();
         privacy.Blocker();
@@ -60,8 +62,6 @@ internal static class ParentsScene
         choice.Label("Text", FrontEndTexts.ConsentBody, 0, 50, 1100, 260, 40, Ui.Body);
         choice.Button("Accept Button", "ui/button-wide-green", -260, -240, 460, 130, true, consent.Accept).Caption("Yes, please");
         choice.Button("Decline Button", "ui/button-wide-red", 260, -240, 460, 130, true, consent.Decline).Caption("No, thanks");
-
-        KeepsakeParts.PicturesCorner(s, canvas, 805, 60);
 
         consent.consentPanel = choice;
         consent.privacyPanel = privacy;
