@@ -125,8 +125,7 @@ public static class HostProgram
         }
         using (session)
         {
-            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}");
-            session.World.Log.Info($"pictures kept in {pictures}");
+            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}, pictures in {pictures}");
             return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
         }
     }

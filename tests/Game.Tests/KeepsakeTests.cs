@@ -122,6 +122,10 @@ public class KeepsakeTests
         using var host = GameHost.Start(ParentsScene.Name, picturesFolder: path);
         host.Frames();
 
+        // The advert choice asked for on a first visit covers the corner, this button too.
+        host.Tap(KeepsakeParts.PicturesButtonName);
+        Assert.Null(host.Find(KeepsakeParts.PicturesPanelName));
+        host.Tap("Accept Button");
         host.Tap(KeepsakeParts.PicturesButtonName);
         var listing = host.Get<KeepsakeListing>(KeepsakeParts.PicturesPanelName);
         Assert.Equal(7, listing.Keepsakes.Count);

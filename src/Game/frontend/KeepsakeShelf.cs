@@ -30,7 +30,8 @@ public sealed class KeepsakeShelf : Component
     /// <summary>The shelf's place shown large, if any.</summary>
     public int? Viewing { get; private set; }
 
-    protected override void Start() => Fill();
+    // Filled as the scene wakes, so the host starts reading the pictures along with the scene's own.
+    protected override void Awake() => Fill();
 
     /// <summary>Puts the newest pictures of the folder on the shelf (none when the run keeps no pictures).</summary>
     public void Fill()
