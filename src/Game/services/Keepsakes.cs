@@ -26,7 +26,9 @@ public sealed partial class KeepsakeFolder
     public const string MarkKey = "Frosty Kitchen keepsake";
     public const string MarkValue = "popsicle 1";
 
+    // Far above what the game writes, far below what would strain the machine to read back.
     private const long MaxFileBytes = 32L << 20;
+    private const int MaxSide = 4096;
     private const int MaxCopies = 999;
 
     /// <summary>The text entries every saved picture carries.</summary>
@@ -127,7 +129,8 @@ public sealed partial class KeepsakeFolder
             var head = new byte[4096];
             int n;
             using (var s = file.OpenRead()) n = s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-            return PngFile.ReadHeader(head.AsSpan(0, n)) is { } png && png.Text.TryGetValue(MarkKey, out var mark) && mark == MarkValue;
+            return PngFile.ReadHeader(head.AsSpan(0, n)) is { } png && png.Width <= MaxSide && png.Height <= MaxSide &&
+                   png.Text.TryGetValue(MarkKey, out var mark) && mark == MarkValue;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
