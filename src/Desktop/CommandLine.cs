@@ -24,6 +24,7 @@ public sealed record HostOptions
     public string? DumpPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? PicturesDir { get; init; }
+    public float? AdvertsFail { get; init; }
 }
 
 public static class CommandLine
@@ -51,6 +52,8 @@ public static class CommandLine
           --screenshot FILE    at exit, save the last drawn frame as PNG (not with --headless)
           --pictures-dir DIR   keep the pictures of the child's popsicles in DIR instead of
                                "Frosty Kitchen" in the user's pictures folder
+          --adverts-fail RATE  make that share (0 to 1) of the game's own advert loads fail in this
+                               run, to watch the advert service move on and load again
 
         Keys: Escape goes back, M switches sound off and on, F11 or Alt+Enter switches full screen.
         """;
@@ -97,6 +100,7 @@ public static class CommandLine
                 case "--dump": o = o with { DumpPath = NonEmpty(arg, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
                 case "--pictures-dir": o = o with { PicturesDir = NonEmpty(arg, Value()) }; break;
+                case "--adverts-fail": o = o with { AdvertsFail = ParseRate(arg, Value()) }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"unknown option {arg} (see --help)"
@@ -129,6 +133,11 @@ public static class CommandLine
         ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new CommandLineException($"--seed takes a whole number from 0 up, not \"{s}\"");
+
+    private static float ParseRate(string option, string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1
+            ? v
+            : throw new CommandLineException($"{option} takes a share from 0 to 1, such as 0.5, not \"{s}\"");
 
     private static double ParseSeconds(string s) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0

@@ -23,6 +23,8 @@ public sealed class WorldOptions
 
     /// <summary>The folder for the pictures the player makes; empty keeps none.</summary>
     public string? PicturesFolder { get; init; }
+    /// <summary>Values the host passes to the game for this run only, by name (from its command line); never kept.</summary>
+    public IReadOnlyDictionary<string, string> RunValues { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>A failure caught from a component call; the frame went on.</summary>
@@ -119,6 +121,23 @@ public sealed partial class World : IDisposable
     /// <summary>Failures caught from component calls in this run.</summary>
     public IReadOnlyList<EngineError> Errors => errors;
 
+    /// <summary>
+    /// What covers the whole game now (a full-screen advert), or empty. While set, game time and sound
+    /// stand still, and the pointer and the back key reach only it (see <see cref="Input.Modal"/>).
+    /// </summary>
+    public SceneObject? Modal
+    {
+        get => modal;
+        set
+        {
+            modal = value;
+            Time.Paused = value is not null;
+            Audio.GamePaused = value is not null;
+        }
+    }
+
+    private SceneObject? modal;
+
     /// <summary>The first active, enabled camera tagged "MainCamera", looked up each time.</summary>
     public Camera? MainCamera
     {
@@ -177,6 +196,7 @@ public sealed partial class World : IDisposable
 
             // Late updates: animators, particles, sound state, canvas layout.
             RunList(lateUpdates, static c => c.LateUpdate());
+            Audio.Update(Time.UnscaledDeltaTime);
 
             // End of the frame: removals, destroys, scene changes, settings written.
             EndOfFrame();

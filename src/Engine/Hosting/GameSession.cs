@@ -43,6 +43,9 @@ public sealed class SessionOptions
 
     /// <summary>Where the run's own failure lines go (a failed script).</summary>
     public TextWriter? ErrorOutput { get; init; }
+
+    /// <summary>Values for the game in this run only, by name (see <see cref="WorldOptions.RunValues"/>).</summary>
+    public IReadOnlyDictionary<string, string>? RunValues { get; init; }
 }
 
 /// <summary>A run that cannot start as asked (an unknown scene): one line for the user.</summary>
@@ -80,6 +83,7 @@ public sealed class GameSession : IHostKeys, IDisposable
             ScreenHeight = options.ScreenHeight,
             ContentRoot = options.ContentRoot,
             PicturesFolder = options.PicturesFolder,
+            RunValues = options.RunValues ?? new Dictionary<string, string>(),
         });
         World.Current = World;
         World.Trace.Writer = options.TraceWriter;

@@ -121,6 +121,12 @@ public sealed class IceBalls : Component
 /// <summary>A falling ice ball: a press inside its bounds breaks it.</summary>
 public sealed class Snow : Component
 {
+    protected override void Start()
+    {
+        // The ball reads its own presses: over it the cursor shows the hand while it can break.
+        if (SceneObject.GetComponent<Collider>() is { } collider) collider.IsTapTarget = true;
+    }
+
     protected override void Update()
     {
         var input = World.Input;

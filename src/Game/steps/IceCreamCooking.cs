@@ -36,7 +36,12 @@ public sealed class IceCreamCooking : Component, IPotStep
     public SceneObject? cookingPopup;
     public SceneObject? fillingPopup;
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        stoveButton!.GetComponent<BoxCollider>()!.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {

@@ -48,6 +48,8 @@ public sealed class IceCreamCutting : Component, IStirStep
     {
         // A line played again must not carry the last run's flavour into cooking.
         selectedFlavor = null;
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        stirrer!.GetComponent<BoxCollider>()!.IsTapTarget = true;
         sceneStart();
     }
 

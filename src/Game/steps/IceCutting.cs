@@ -41,7 +41,12 @@ public sealed class IceCutting : Component
     /// <summary>The bowl's child 0 holds the in-bowl pictures and, at index 3, the mixture layers.</summary>
     private SceneObject MixtureHolder => bowl!.GetChild(0).GetChild(3);
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        capJuicer!.GetComponent<Collider>()!.IsTapTarget = buttonJuicer!.GetComponent<Collider>()!.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {

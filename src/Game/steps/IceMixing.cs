@@ -40,7 +40,12 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
     /// <summary>The bowl's child 0 holds the three in-bowl pictures and, at index 3, the mixture layers.</summary>
     private SceneObject MixtureHolder => bowl!.GetChild(0).GetChild(3);
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        if (stirrer!.GetComponent<BoxCollider>() is { } box) box.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {

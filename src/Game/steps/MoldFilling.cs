@@ -98,6 +98,8 @@ internal sealed class MoldFilling
 
     public void SceneStart()
     {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        line.FreezerButton.GetComponent<Collider>()!.IsTapTarget = line.FreezerDoor.GetComponent<Collider>()!.IsTapTarget = true;
         line.HideOnEntry();
         line.ChooseMixture();
         var vessel = line.Vessel;
