@@ -135,6 +135,7 @@ internal sealed class DesktopWindow : Game
             world.Audio.Output = audio;
         }
         world.Application.UrlOpened += OpenLink;
+        world.Application.FolderOpened += OpenFolder;
         input = PlatformInput.Start(Window, GraphicsDevice, world.Log);
         session.Start();
     }
@@ -308,6 +309,8 @@ internal sealed class DesktopWindow : Game
     }
 
     private void OpenLink(string url) => LinkOpener.Open(url, session.World.Log);
+
+    private void OpenFolder(string path) => LinkOpener.OpenFolder(path, session.World.Options.PicturesFolder, session.World.Log);
 
     protected override void Dispose(bool disposing)
     {

@@ -96,6 +96,8 @@ public static class HostProgram
             return 2;
         }
 
+        // Made only when the first picture is saved.
+        string pictures = Path.GetFullPath(o.PicturesDir ?? folders.Pictures(game.Title));
         ulong seed = o.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         var (w, h) = o.Size ?? (1920, 1080);
         var sessionOptions = new RunOptions
@@ -103,6 +105,7 @@ public static class HostProgram
             Seed = seed,
             SettingsFolder = settings,
             ContentRoot = extras.ContentRoot,
+            PicturesFolder = pictures,
             Scene = o.Scene,
             Seconds = o.Seconds,
             TraceWriter = o.Trace ? stdout : null,
@@ -129,7 +132,7 @@ public static class HostProgram
         }
         using (session)
         {
-            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}");
+            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}, pictures in {pictures}");
             return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
         }
     }

@@ -21,6 +21,7 @@ public class CommandLineTests
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
     [InlineData("--headless --frame-times times.csv", "--frame-times measures drawn frames")]
     [InlineData("--frame-times /no/such/folder/times.csv", "--frame-times: the folder /no/such/folder does not exist")]
+    [InlineData("--headless --pictures-dir", "--pictures-dir needs a value")]
     [InlineData("--headless --adverts-fail 2", "--adverts-fail takes a share from 0 to 1, such as 0.5, not \"2\"")]
     [InlineData("--headless --adverts-fail often", "--adverts-fail takes a share from 0 to 1")]
     public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)

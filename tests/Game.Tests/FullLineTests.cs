@@ -10,7 +10,7 @@ namespace FrostyKitchen.Tests;
 /// </summary>
 public class FullLineTests
 {
-    private static string Script(string name, params (string Key, string Value)[] fill)
+    internal static string Script(string name, params (string Key, string Value)[] fill)
     {
         var text = File.ReadAllText(ScriptRuns.ScriptPath(name));
         foreach (var (k, v) in fill) text = text.Replace("{" + k + "}", v);
@@ -18,7 +18,7 @@ public class FullLineTests
     }
 
     /// <summary>The lines of a script from the first line starting with <paramref name="from"/> (or the start) up to the first starting with <paramref name="until"/>.</summary>
-    private static string Part(string text, string? from = null, string? until = null)
+    internal static string Part(string text, string? from = null, string? until = null)
     {
         var lines = text.Split('\n');
         int start = from is null ? 0 : Array.FindIndex(lines, l => l.StartsWith(from, StringComparison.Ordinal));
@@ -27,7 +27,7 @@ public class FullLineTests
         return string.Join('\n', lines[start..end]);
     }
 
-    private static void Play(HeadlessHost host, string text, string name)
+    internal static void Play(HeadlessHost host, string text, string name)
     {
         var player = new ScriptPlayer(RunScript.Parse(text, name), host.World);
         for (int frame = 0; frame < 60 * 600; frame++)
@@ -41,7 +41,7 @@ public class FullLineTests
     }
 
     /// <summary>The bomb game: its drums moved out of the way, walked to the end tile, then next.</summary>
-    private static void PlayBombGame(HeadlessHost host)
+    internal static void PlayBombGame(HeadlessHost host)
     {
         Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(BomberMan.SceneName), 2));
         host.Frames();
@@ -51,7 +51,7 @@ public class FullLineTests
         host.Tap("Next Button");
     }
 
-    private static void DecorateBombAndEat(HeadlessHost host, string mold)
+    internal static void DecorateBombAndEat(HeadlessHost host, string mold)
     {
         var decoration = Script("decoration.script").Replace("Mold 1 Toppings", mold + " Toppings");
         Play(host, Part(decoration, until: "wait-active \"Eating Indication\""), "decoration.script");
@@ -62,7 +62,7 @@ public class FullLineTests
         Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(MainMenuScene.Name), 3));
     }
 
-    private static string SnowGame() => Part(Script("snow-balls.script"), until: "wait 0.5") + "\nwait 0.5\n";
+    internal static string SnowGame() => Part(Script("snow-balls.script"), until: "wait 0.5") + "\nwait 0.5\n";
 
     [Fact]
     public void The_fruit_ice_line_plays_from_the_first_step_to_the_last_bite()

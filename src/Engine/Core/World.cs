@@ -22,6 +22,7 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> pendingObjectDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<EngineError> errors = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private int removedSlots;
 
     public World(RunOptions? options = null)
@@ -160,6 +161,9 @@ public sealed partial class World : IDisposable
         // Clocks first: every phase of the frame sees the same times.
         Time.Advance(realSeconds);
 
+        // What work on other threads handed back since the last frame.
+        RunPosted();
+
         // Input sampled once; every reader sees the same pointer for the whole frame.
         Input.Sample();
 
@@ -186,6 +190,28 @@ public sealed partial class World : IDisposable
 
         // End of the frame: removals, destroys, scene changes, settings written.
         EndOfFrame();
+    }
+
+    /// <summary>
+    /// Hands a call from any thread to the game thread: it runs at the start of the next frame (work done
+    /// off the game thread reports back this way, since the game's state and its log belong to that thread).
+    /// </summary>
+    public void Post(Action call) => posted.Enqueue(call);
+
+    /// <summary>Runs the calls posted so far; each frame does, and a host ending the run may once more.</summary>
+    public void RunPosted()
+    {
+        while (posted.TryDequeue(out var call))
+        {
+            try
+            {
+                call();
+            }
+            catch (Exception e)
+            {
+                ReportException("a posted call", e);
+            }
+        }
     }
 
     /// <summary>The overlay pass: components that draw over the whole screen (the screen fader) after the scene.</summary>
