@@ -112,6 +112,25 @@ public sealed partial class World : IDisposable
 
     internal ObjectIndex Index { get; }
 
+    /// <summary>The scene of the object whose call is running now, if any.</summary>
+    internal Scene? CallingScene { get; private set; }
+
+    /// <summary>
+    /// The scene a detached helper works for when it starts a tween, a delayed call or a routine: the scene
+    /// of the object whose call is running, else the active one. Its work ends with that scene.
+    /// </summary>
+    internal Scene? SceneForHelpers => CallingScene ?? Scenes.ActiveScene;
+
+    /// <summary>Marks the calls that follow as made on behalf of <paramref name="scene"/>; returns what to put back.</summary>
+    internal Scene? EnterScene(Scene? scene)
+    {
+        var before = CallingScene;
+        if (scene is not null) CallingScene = scene;
+        return before;
+    }
+
+    internal void LeaveScene(Scene? before) => CallingScene = before;
+
     /// <summary>Failures caught from component calls in this run.</summary>
     public IReadOnlyList<EngineError> Errors => errors;
 
@@ -212,6 +231,7 @@ public sealed partial class World : IDisposable
     /// <summary>One lifecycle call on a component; a failure is logged and the frame goes on.</summary>
     private void Call(Component c, Action<Component> call)
     {
+        var before = EnterScene(c.IsAttached ? c.SceneObject.Scene : null);
         try
         {
             call(c);
@@ -219,6 +239,10 @@ public sealed partial class World : IDisposable
         catch (Exception e)
         {
             ReportException(c.ToString(), e);
+        }
+        finally
+        {
+            LeaveScene(before);
         }
     }
 
@@ -448,7 +472,12 @@ public sealed partial class World : IDisposable
         if (c.IsAttached) c.SceneObject.RemoveComponentNow(c);
     }
 
-    internal void OnSceneUnloaded(Scene scene) => Routines.OnSceneUnloaded(scene);
+    internal void StopEverythingOf(Scene scene)
+    {
+        Tweens.KillAllIn(scene);
+        DelayedCalls.CancelAllIn(scene);
+        Routines.StopAllIn(scene);
+    }
 
     // ---- Look-ups ------------------------------------------------------------------------------
 

@@ -145,6 +145,7 @@ public sealed class Input
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         targets.Clear();
         foreach (var c in o.Components) targets.Add(c);
+        var before = world.EnterScene(o.Scene);
         foreach (var c in targets)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -157,6 +158,7 @@ public sealed class Input
                 world.ReportException(c.ToString(), e);
             }
         }
+        world.LeaveScene(before);
     }
 
     /// <summary>The interactable button drawn on top at a world point: higher canvases first, later siblings above earlier ones.</summary>

@@ -72,7 +72,6 @@ public sealed class SceneManager
             switch (r.Kind)
             {
                 case Kind.Replace:
-                    for (int i = loaded.Count - 1; i >= 0; i--) UnloadNow(loaded[i]);
                     LoadNow(r.Name, replacing: true);
                     break;
                 case Kind.Additive:
@@ -87,16 +86,22 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Builds and wakes a scene at once. The hosts use it for the first scene.</summary>
+    /// <summary>
+    /// Builds and wakes a scene at once; replacing unloads every loaded scene first. The hosts use it for
+    /// the first scene, tools and tests between frames.
+    /// </summary>
     public Scene LoadNow(string name, bool replacing)
     {
         if (!Registry.TryGet(name, out var definition))
             throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        if (replacing)
+            for (int i = loaded.Count - 1; i >= 0; i--) UnloadNow(loaded[i]);
         var scene = new Scene(name, world);
         loaded.Add(scene);
         if (replacing || ActiveScene is null) ActiveScene = scene;
         var previous = World.Current;
         World.Current = world;
+        var before = world.EnterScene(scene);
         try
         {
             definition(new SceneBuilder(world, scene));
@@ -108,6 +113,7 @@ public sealed class SceneManager
         finally
         {
             World.Current = previous;
+            world.LeaveScene(before);
         }
         scene.IsLive = true;
         world.Trace.SceneEvent("scene-loaded", name);
@@ -119,10 +125,12 @@ public sealed class SceneManager
     private void UnloadNow(Scene scene)
     {
         loaded.Remove(scene);
+        // Tweens, delayed calls and routines of the scene stop first: none of them may run on an object
+        // that is being destroyed (an object's own destroy call may still start one, which never runs).
+        world.StopEverythingOf(scene);
         foreach (var root in scene.Roots.ToArray()) world.DestroyNow(root);
         scene.IsLive = false;
         if (ActiveScene == scene) ActiveScene = loaded.Count > 0 ? loaded[0] : null;
-        world.OnSceneUnloaded(scene);
         world.Trace.SceneEvent("scene-unloaded", scene.Name);
     }
 }
