@@ -133,4 +133,13 @@ public class WindowTests
         Assert.Equal(1, failing.Code);
         Assert.Contains("script script.txt line 1: expect-scene \"Play\": the scene is \"Menu\"", failing.Err);
     }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_with_one_line_naming_the_option()
+    {
+        var r = Runs.Program(Runs.Fixture, new[] { "--scene", "Showcase", "--settings-dir", Runs.TempFolder(), "--seconds", "0.3", "--screenshot", "/dev/full" });
+
+        Assert.Equal(2, r.Code);
+        Assert.Single(r.ErrLines, l => l.StartsWith("--screenshot /dev/full: cannot be written (", StringComparison.Ordinal));
+    }
 }

@@ -61,11 +61,12 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new Resources(this, Options.ContentRoot ?? AppContext.BaseDirectory);
         Physics = new PhysicsWorld(this);
+        // The log first, so that what reading the settings finds is in it.
+        if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, Log.FileName));
         Settings = new Settings(this, Options.SettingsFolder);
         Audio = new AudioSystem(this);
         Application = new Application(this);
         Index = new ObjectIndex();
-        if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, "log.txt"));
         current = previous ?? this;
     }
 
@@ -528,8 +529,10 @@ public sealed partial class World : IDisposable
         return list;
     }
 
+    /// <summary>Waits for the settings to reach the disk, then closes the sound and the log.</summary>
     public void Dispose()
     {
+        Settings.Dispose();
         Audio.Dispose();
         Log.Dispose();
     }
