@@ -226,8 +226,13 @@ public class UnloadTests
             Ran.Add(what);
         }
 
-        protected internal override void OnDestroy() =>
+        protected internal override void OnDestroy()
+        {
             TweensLeftAtDestroy = World.Tweens.RunningOn(Transform) + World.Tweens.RunningOn(helper);
+            // What a destroy call itself sets going for its scene never runs either.
+            helper.Invoke(() => Ran.Add("helper call from the destroy"), 0.1f);
+            helper.StartRoutine(Later("helper routine from the destroy"));
+        }
     }
 
     public static TheoryData<string> Routes => new() { "load at the end of a frame", "unload by name", "load at once between frames" };

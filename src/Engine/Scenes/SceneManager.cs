@@ -126,9 +126,11 @@ public sealed class SceneManager
     {
         loaded.Remove(scene);
         // Tweens, delayed calls and routines of the scene stop first: none of them may run on an object
-        // that is being destroyed (an object's own destroy call may still start one, which never runs).
+        // that is being destroyed.
         world.StopEverythingOf(scene);
         foreach (var root in scene.Roots.ToArray()) world.DestroyNow(root);
+        // And whatever the objects' own destroy calls set going for the scene.
+        world.StopEverythingOf(scene);
         scene.IsLive = false;
         if (ActiveScene == scene) ActiveScene = loaded.Count > 0 ? loaded[0] : null;
         world.Trace.SceneEvent("scene-unloaded", scene.Name);
