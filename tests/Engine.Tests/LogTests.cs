@@ -12,7 +12,7 @@ public sealed class LogTests : IDisposable
 
     private string Older => LogFile + Log.OlderSuffix;
 
-    private static World Quiet() => new(new WorldOptions { LogToStandardError = false });
+    private static World Quiet() => new(new RunOptions { LogToStandardError = false });
 
     [Fact]
     public void A_full_log_is_begun_again_keeping_one_older_file()

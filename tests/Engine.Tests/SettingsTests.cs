@@ -15,12 +15,12 @@ public sealed class SettingsTests : IDisposable
 
     private string SettingsFile => Path.Combine(folder, Settings.FileName);
 
-    private World NewWorld() => new(new WorldOptions { SettingsFolder = folder, LogToStandardError = false });
+    private World NewWorld() => new(new RunOptions { SettingsFolder = folder, LogToStandardError = false });
 
     /// <summary>A world that keeps its settings in memory, beside settings on the disk that go through <paramref name="disk"/>.</summary>
     private static (World World, Settings Settings) WithDisk(string folder, SettingsDisk disk)
     {
-        var world = new World(new WorldOptions { LogToStandardError = false });
+        var world = new World(new RunOptions { LogToStandardError = false });
         return (world, new Settings(world, folder, disk));
     }
 
@@ -332,7 +332,7 @@ public sealed class SettingsTests : IDisposable
             if (gameQuits) w.Application.Quit();
         }
         using (var session = new GameSession(new GameDefinition("Test", Setup, Start, "Only"),
-                   new SessionOptions { SettingsFolder = folder, Seconds = 1, LogToStandardError = false }))
+                   new RunOptions { SettingsFolder = folder, Seconds = 1, LogToStandardError = false }))
         {
             Assert.Equal(0, session.RunHeadless());
         }

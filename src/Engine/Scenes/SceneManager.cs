@@ -99,8 +99,7 @@ public sealed class SceneManager
         var scene = new Scene(name, world);
         loaded.Add(scene);
         if (replacing || ActiveScene is null) ActiveScene = scene;
-        var previous = World.Current;
-        World.Current = world;
+        using var current = world.MakeCurrent();
         var before = world.EnterScene(scene);
         try
         {
@@ -112,7 +111,6 @@ public sealed class SceneManager
         }
         finally
         {
-            World.Current = previous;
             world.LeaveScene(before);
         }
         scene.IsLive = true;
