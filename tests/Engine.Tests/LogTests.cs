@@ -54,7 +54,7 @@ public sealed class LogTests : IDisposable
         {
             w.Log.OpenFile(LogFile);
             w.Log.Warn("written nowhere");
-            Assert.Single(w.Log.Lines, l => l.Contains("cannot open the log file") && l.Contains("is a link"));
+            Assert.Single(w.Log.Lines, l => l.Contains($"the log file {LogFile} is a link: it is not used"));
         }
         Assert.Equal("mine", File.ReadAllText(precious));
 

@@ -44,7 +44,7 @@ public sealed class Log : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Close();
-            Write("warning", $"cannot open the log file {logPath}: {e.Message}");
+            Write("warning", e is UnsuitableFileException u ? $"the log file {logPath} {u.Why}: it is not used" : $"cannot open the log file {logPath}: {e.Message}");
         }
     }
 
