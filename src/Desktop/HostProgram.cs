@@ -68,6 +68,7 @@ public static class HostProgram
             if (o.ScriptPath is { } sp) script = LoadScript(sp);
             CheckOutput("--dump", o.DumpPath);
             CheckOutput("--screenshot", o.ScreenshotPath);
+            CheckOutput("--frame-times", o.FrameTimesPath);
         }
         catch (CommandLineException e)
         {

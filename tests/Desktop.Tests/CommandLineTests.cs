@@ -19,6 +19,8 @@ public class CommandLineTests
     [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Presses, Scatter, Showcase)")]
     [InlineData("--headless --script /no/such/script.txt", "--script /no/such/script.txt: does not exist")]
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
+    [InlineData("--headless --frame-times times.csv", "--frame-times measures drawn frames")]
+    [InlineData("--frame-times /no/such/folder/times.csv", "--frame-times: the folder /no/such/folder does not exist")]
     [InlineData("--headless --adverts-fail 2", "--adverts-fail takes a share from 0 to 1, such as 0.5, not \"2\"")]
     [InlineData("--headless --adverts-fail often", "--adverts-fail takes a share from 0 to 1")]
     public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)
@@ -75,6 +77,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--help", "--script FILE")]
+    [InlineData("--help", "--frame-times FILE")]
     [InlineData("--version", "Fixture 0.1.0")]
     public void Help_and_version_print_and_exit_0(string args, string expected)
     {

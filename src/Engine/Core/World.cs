@@ -94,6 +94,9 @@ public sealed partial class World : IDisposable
     /// <summary>Draws that only change how things look (particles), kept apart so they never shift the game's draws.</summary>
     public GameRandom VisualRandom { get; }
 
+    /// <summary>What the game is about to show, told ahead for a host that gets pictures ready.</summary>
+    public ComingUp ComingUp { get; } = new();
+
     /// <summary>Sorting layers from back to front. "Default" and "Drag" always exist, in that order.</summary>
     public SortingLayers SortingLayers { get; } = new();
 
@@ -429,9 +432,15 @@ public sealed partial class World : IDisposable
     /// <summary>Destroys an object and everything under it at once.</summary>
     public void DestroyImmediate(SceneObject o) => DestroyNow(o);
 
+    /// <summary>Grows whenever an object is reparented, renamed or destroyed: what was found by path may have moved.</summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     internal void DestroyNow(SceneObject root)
     {
         if (root.destroyed) return;
+        TreeChanged();
         var all = new List<SceneObject>();
         Collect(root, all);
         // Mark first, so that every enable state below drops at once; then disable and destroy.
