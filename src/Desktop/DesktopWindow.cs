@@ -248,7 +248,7 @@ internal sealed class DesktopWindow : Game
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                session.World.Log.Warn($"cannot save the screenshot {path}: {e.Message}");
+                session.OutputFailed("--screenshot", path, e);
             }
         }
         base.OnExiting(sender, args);

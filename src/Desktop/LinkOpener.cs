@@ -29,7 +29,8 @@ internal static class LinkOpener
         try
         {
             using var p = Process.Start(start);
-            log.Info($"opened {url}");
+            // Only the hand-over is known here; whether a browser showed the page is not.
+            log.Info($"gave {url} to {start.FileName} to open");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -148,11 +148,11 @@ public class KeepsakeTests
         // A folder inside a file can never be made, whoever runs the test.
         var blocker = Path.GetTempFileName();
         using var host = GameHost.Start(IcePopsicleScene.Name, picturesFolder: Path.Combine(blocker, "Frosty Kitchen"));
-        FullLineTests.Play(host, FullLineTests.Script("ice-line-to-filling.script", ("FLAVOUR", "Kiwi")), "ice-line-to-filling.script");
-        FullLineTests.Play(host, FullLineTests.Script("filling.script", ("VESSEL", "bowl ")), "filling.script");
-        FullLineTests.Play(host, FullLineTests.SnowGame(), "snow-balls.script");
-        var decoration = FullLineTests.Script("decoration.script").Replace("Mold 1 Toppings", "Mold 2 Toppings");
-        FullLineTests.Play(host, FullLineTests.Part(decoration, until: "tap \"Next Button\""), "decoration.script");
+        LinePlays.Play(host, LinePlays.Script("ice-line-to-filling.script", ("FLAVOUR", "Kiwi")), "ice-line-to-filling.script");
+        LinePlays.Play(host, LinePlays.Script("filling.script", ("VESSEL", "bowl ")), "filling.script");
+        LinePlays.Play(host, LinePlays.SnowGame(), "snow-balls.script");
+        var decoration = LinePlays.Script("decoration.script").Replace("Mold 1 Toppings", "Mold 2 Toppings");
+        LinePlays.Play(host, LinePlays.Part(decoration, until: "tap \"Next Button\""), "decoration.script");
 
         host.Tap("Next Button");
         var camera = host.Get<KeepsakeCamera>(KeepsakeParts.CameraName);
@@ -163,8 +163,8 @@ public class KeepsakeTests
         Assert.False(camera.Flashing);
 
         // The line goes on: the bomb game, the eating, and home.
-        FullLineTests.PlayBombGame(host);
-        FullLineTests.Play(host, FullLineTests.Part(decoration, from: "wait-active \"Eating Indication\""), "decoration.script");
+        LinePlays.PlayBombGame(host);
+        LinePlays.Play(host, LinePlays.Part(decoration, from: "wait-active \"Eating Indication\""), "decoration.script");
         host.Tap("Home");
         Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(MainMenuScene.Name), 3));
         // Drawing the picture takes real time, which a headless run does not wait for: wait as the end of a run does.
