@@ -128,7 +128,19 @@ internal sealed class DesktopWindow : Game
         world.Scenes.SceneLoaded += renderer.Prewarm;
         world.ComingUp.Showing += renderer.Expect;
         world.ComingUp.Loading += scene => renderer.ExpectScene(world, scene);
-        if (options.FrameTimesPath is { } times) frameTimes = new FrameTimes(times);
+        if (options.FrameTimesPath is { } times)
+        {
+            try
+            {
+                frameTimes = new FrameTimes(times);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Asked for and not possible: the run stops at once rather than play unmeasured.
+                session.Stop("--frame-times cannot be written");
+                session.OutputFailed("--frame-times", times, e);
+            }
+        }
         if (!silent)
         {
             audio = DesktopAudio.TryCreate(world.Resources, world.Log);
@@ -238,6 +250,8 @@ internal sealed class DesktopWindow : Game
             if (options.ScreenshotPath is not null && renderer is not null) lastFrame = CaptureSettled(session.World);
         }
         frameTimes?.Report(session.World.Log);
+        frameTimes?.Dispose();
+        if (frameTimes?.WriteFailure is { } failure) session.OutputFailed("--frame-times", options.FrameTimesPath!, failure);
         if (renderer is not null) session.World.Log.Info(renderer.Pictures.Summary());
         if (options.ScreenshotPath is { } path && lastFrame is not null)
         {
