@@ -128,6 +128,7 @@ public static class HostProgram
         using (session)
         {
             session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}");
+            session.World.Application.Version = VersionText;
             return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
         }
     }

@@ -24,7 +24,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly PictureCache pictures;
-    private readonly FontSystem? fonts;
+    private readonly FontMeasure? fonts;
     private readonly RenderList list = new();
     private readonly Texture2D dot;
     private readonly List<string> lines = new();
@@ -37,7 +37,7 @@ internal sealed class WorldRenderer : IDisposable
     private XMatrix worldToClip;
     private XMatrix screenToClip;
 
-    public WorldRenderer(GraphicsDevice device, PictureCache pictures, FontSystem? fonts)
+    public WorldRenderer(GraphicsDevice device, PictureCache pictures, FontMeasure? fonts)
     {
         this.device = device;
         this.pictures = pictures;
@@ -403,16 +403,12 @@ internal sealed class WorldRenderer : IDisposable
         float left = MathF.Min(a.X, b.X), top = MathF.Min(a.Y, b.Y);
         float width = MathF.Abs(b.X - a.X), height = MathF.Abs(b.Y - a.Y);
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * pixelsPerUnit;
-        int px = (int)MathF.Round(text.FontSize * scale);
+        int px = TextLayout.PixelSize(text.FontSize, scale);
         if (px < 2) return;
-        var font = fonts.GetFont(px);
+        var font = fonts.Font(px);
 
         lines.Clear();
-        foreach (var paragraph in text.Value.Split('\n'))
-        {
-            if (text.Wrap) Wrap(font, paragraph, width, lines);
-            else lines.Add(paragraph);
-        }
+        TextLayout.Lines(fonts, text.Value, text.Wrap, width, px, lines);
         float lineHeight = font.LineHeight;
         float y = top + (height - lineHeight * lines.Count) * 0.5f;
 
@@ -443,23 +439,6 @@ internal sealed class WorldRenderer : IDisposable
             y += lineHeight;
         }
         batch.SetTransform(worldToClip);
-    }
-
-    private static void Wrap(SpriteFontBase font, string paragraph, float width, List<string> into)
-    {
-        var words = paragraph.Split(' ');
-        string current = "";
-        foreach (var word in words)
-        {
-            string candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && font.MeasureString(candidate).X > width)
-            {
-                into.Add(current);
-                current = word;
-            }
-            else current = candidate;
-        }
-        into.Add(current);
     }
 
     /// <summary>A world point under the current camera, in screen pixels from the top left.</summary>
@@ -521,6 +500,6 @@ internal sealed class WorldRenderer : IDisposable
         batch.Dispose();
         dot.Dispose();
         pictures.Dispose();
-        fonts?.Dispose();
+        fonts?.Fonts.Dispose();
     }
 }
