@@ -25,13 +25,13 @@ internal static class IceCreamPopsicleScene
         rack2.Picture("kitchen/rack2", 1);
         var hanger = root.Child("Hanger", 0f, 3.6f);
         hanger.Picture("kitchen/hanger", 1);
-        var gf = root.Add<GeneralFunctions>();
+        root.Add<GeneralFunctions>();
         // The cues every step uses: sounds and cheers by name, and the four sparkle bursts.
         IcePopsicleScene.LineSounds(root);
         SparkleBursts.Add(root, 0, 1f);
 
         var canvas = root.Child("Line Canvas").With<Canvas>(c => c.SortingOrder = 2);
-        canvas.Button("Home Button", "ui/button-home", -840, 420, 200, 200, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));
+        HomeParts.Build(canvas, root);
 
         var line = new LineBuild(s, root, iceCream: true)
         {

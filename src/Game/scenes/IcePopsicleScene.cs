@@ -30,9 +30,9 @@ internal static class IcePopsicleScene
         hanger.Picture("kitchen/hanger", 1);
         LineSounds(root);
         SparkleBursts.Add(root, 0, 1f);
-        var gf = root.Add<GeneralFunctions>();
+        root.Add<GeneralFunctions>();
         var lineCanvas = root.Child("Line Canvas").With<Canvas>(c => c.SortingOrder = 2);
-        lineCanvas.Button("Home Button", "ui/button-home", -840, 420, 200, 200, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));
+        HomeParts.Build(lineCanvas, root);
 
         var blackBg = root.Child("Black Bg").Inactive();
         blackBg.Picture("kitchen/backdrop-slicing", 5, "Background").Color = Color.Invisible;
