@@ -168,6 +168,7 @@ public sealed class Input
         {
             pressedButton = button;
             button.IsPressed = true;
+            button.PressCount++;
             SelectedObject = button.SceneObject;
             return;
         }

@@ -33,7 +33,12 @@ public static class Languages
     private static readonly Language[] All = Choices.Append(BrazilianPortuguese).ToArray();
 
     /// <summary>The language of a code ("de", "pt-BR"), or empty for one the game does not have.</summary>
-    public static Language? ByCode(string? code) => All.FirstOrDefault(l => string.Equals(l.Code, code, StringComparison.OrdinalIgnoreCase));
+    public static Language? ByCode(string? code)
+    {
+        foreach (var l in All)
+            if (string.Equals(l.Code, code, StringComparison.OrdinalIgnoreCase)) return l;
+        return null;
+    }
 
     /// <summary>
     /// The language the environment asks for, as a POSIX system names it: the first of LC_ALL, LC_MESSAGES
@@ -68,7 +73,18 @@ public static class Languages
     private static Language? system;
 
     /// <summary>The language in force in <paramref name="world"/>: the kept choice, else the computer's.</summary>
-    public static Language Current(World world) => ByCode(world.Settings.GetString(Key, "")) ?? System;
+    public static Language Current(World world)
+    {
+        // Asked by every label every frame: the last code read is remembered.
+        string code = world.Settings.GetString(Key, "");
+        var last = lastAsked;
+        if (ReferenceEquals(code, last.Code)) return last.Language;
+        var language = ByCode(code) ?? System;
+        lastAsked = (code, language);
+        return language;
+    }
+
+    private static (string Code, Language Language) lastAsked = ("\0", English);
 
     /// <summary>The texts in force.</summary>
     public static FrontEndTexts Texts(World world) => Current(world).Texts;

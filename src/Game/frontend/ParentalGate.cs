@@ -86,18 +86,27 @@ public sealed class ParentalLock : Component
 
     public bool IsLocked => SecondsLeft > 0;
 
+    /// <summary>Failures in a row past which the wait grows no longer; the count kept stops there too.</summary>
+    public static readonly int FailuresToLongest = Enumerable.Range(1, 16).First(n => LockSecondsAfter(n) >= LongestLockSeconds);
+
     public void Failed()
     {
-        int failures = Failures + 1;
-        World.Settings.SetInt(FailuresKey, failures);
+        int failures = Math.Min(Failures + 1, FailuresToLongest);
+        SetFailures(failures);
         LockSeconds = LockSecondsAfter(failures);
         lockedUntil = World.Time.RealTime + LockSeconds;
     }
 
     public void Passed()
     {
-        World.Settings.SetInt(FailuresKey, 0);
+        SetFailures(0);
         lockedUntil = 0;
+    }
+
+    // The settings file is written only when the count changes.
+    private void SetFailures(int failures)
+    {
+        if (Failures != failures || !World.Settings.HasKey(FailuresKey)) World.Settings.SetInt(FailuresKey, failures);
     }
 }
 
@@ -183,7 +192,7 @@ public sealed class ParentalGate : Component
             int j = r.Range(0, i + 1);
             (layout[i], layout[j]) = (layout[j], layout[i]);
         }
-        for (int i = 0; i < keys.Count && i < Places; i++) ShowKey(keys[i], layout[i]);
+        for (int i = 0; i < keys.Count && i < Places; i++) ShowKey(i, layout[i]);
         typed = "";
         ShowTyped();
         if (question is not null) question.Value = current.Text(Languages.Current(World));
@@ -192,11 +201,21 @@ public sealed class ParentalGate : Component
         asking = true;
     }
 
-    private static void ShowKey(SceneObject place, int key)
+    private static readonly string[] DigitNames = Enumerable.Range(0, 10).Select(d => d.ToString()).ToArray();
+
+    private Text?[]? labels;
+    private SceneObject?[]? ticks;
+
+    private void ShowKey(int place, int key)
     {
-        place.SetActive(key != Empty);
-        if (place.FindChild("Label")?.GetComponent<Text>() is { } label) label.Value = key <= 9 ? key.ToString() : "";
-        place.FindChild("Tick")?.SetActive(key == Tick);
+        if (labels is null || ticks is null)
+        {
+            labels = keys.Select(k => k.FindChild("Label")?.GetComponent<Text>()).ToArray();
+            ticks = keys.Select(k => k.FindChild("Tick")).ToArray();
+        }
+        keys[place].SetActive(key != Empty);
+        if (labels[place] is { } label) label.Value = key <= 9 ? DigitNames[key] : "";
+        ticks[place]?.SetActive(key == Tick);
     }
 
     private void ShowTyped()
@@ -301,8 +320,11 @@ public sealed class HoldToOpen : Component
     public SceneObject? hint;
 
     private float held;
-    private bool opened;
     private float hintLeft;
+
+    // The press that is being held, and the one that opened the gate: a press opens it once, and the next
+    // press counts afresh even when nothing here saw the release between (the gate covered the game).
+    private int heldPress, openedBy = -1;
 
     public float Held => held;
 
@@ -311,8 +333,15 @@ public sealed class HoldToOpen : Component
         var button = SceneObject.GetComponent<Button>();
         if (button is null) return;
         float dt = World.Time.UnscaledDeltaTime;
+        int press = button.PressCount;
+        if (press != heldPress)
+        {
+            heldPress = press;
+            held = 0;
+        }
         bool locked = ParentalLock.Of(World).IsLocked;
         bool onButton = !locked && button.IsPressed && button.IsUsable && button.HitArea is { } area && area.Contains(World.Input.PointerWorld().XY());
+        bool opened = openedBy == press;
         if (onButton)
         {
             if (!opened)
@@ -320,6 +349,7 @@ public sealed class HoldToOpen : Component
                 held += dt;
                 if (held >= HoldSeconds)
                 {
+                    openedBy = press;
                     opened = true;
                     gate?.Open();
                 }
@@ -330,7 +360,6 @@ public sealed class HoldToOpen : Component
             // Let go (or slid off) before the time: a hint for the grown-up who tried.
             if (held > 0 && !opened) hintLeft = HintSeconds;
             held = 0;
-            if (!button.IsPressed) opened = false;
         }
 
         if (ring is not null)

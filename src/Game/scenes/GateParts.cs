@@ -71,6 +71,38 @@ internal static class GateParts
         return new Parts(root, gate, keys);
     }
 
+    /// <summary>
+    /// The way into the parents' corner in the top left corner of <paramref name="canvas"/>: the padlock
+    /// button to hold for two seconds, with the ring that grows while it is held, the dots that count a
+    /// lock down, the hint a short press shows, and the gate it opens (above them, and above what the
+    /// canvas holds so far).
+    /// </summary>
+    public static ParentalGate ParentsButton(SceneObject canvas)
+    {
+        var art = canvas.World!.Resources;
+        var parents = canvas.Button("Parents Button", "ui/button-parents", -865, 445, 130, 130, false);
+        var ring = parents.Child("Hold Ring").Inactive();
+        ring.Add<Image>(i => { i.Sprite = art.Sprite("ui/hold-ring"); i.Size = new Vector2(190, 190); i.RaycastTarget = false; });
+        // While the gates are locked after a wrong answer, dots around the padlock count the wait down.
+        var countdown = parents.Child("Lock Countdown").Inactive();
+        parents.Add<LockCountdown>(c =>
+        {
+            c.ring = countdown;
+            c.dots = CountdownRing(countdown, 92, 26);
+        });
+        var hint = canvas.Words("Parents Hint", t => t.HoldHint, -440, 445, 680, 90, 38, Color.White, TextAlign.Left);
+        hint.Outline = Color.FromHex("#3A47A8");
+        hint.SceneObject.SetActive(false);
+        var gate = Build(canvas, beforeLink: false).Gate;
+        parents.Add<HoldToOpen>(h =>
+        {
+            h.gate = gate;
+            h.ring = ring;
+            h.hint = hint.SceneObject;
+        });
+        return gate;
+    }
+
     /// <summary>Twelve dots in a ring around the middle of <paramref name="parent"/>, clockwise from the top; a countdown puts them out from the last back to the first.</summary>
     public static List<SceneObject> CountdownRing(SceneObject parent, float radius, float dot)
     {

@@ -49,28 +49,9 @@ internal static class MainMenuScene
 
         var privacy = canvas.Button("Privacy Button", "ui/button-privacy", -865, -445, 150, 150, true, menu.btnPrivacyPolicyClicked);
 
-        var parents = canvas.Button("Parents Button", "ui/button-parents", -865, 445, 130, 130, false);
-        var ring = parents.Child("Hold Ring").Inactive();
-        ring.Add<Image>(i => { i.Sprite = s.World.Resources.Sprite("ui/hold-ring"); i.Size = new Vector2(190, 190); i.RaycastTarget = false; });
-        // While the gates are locked after a wrong answer, dots around the padlock count the wait down.
-        var countdown = parents.Child("Lock Countdown").Inactive();
-        parents.Add<LockCountdown>(c =>
-        {
-            c.ring = countdown;
-            c.dots = GateParts.CountdownRing(countdown, 92, 26);
-        });
-        var hint = canvas.Words("Parents Hint", t => t.HoldHint, -440, 445, 680, 90, 38, Color.White, TextAlign.Left);
-        hint.Outline = Color.FromHex("#3A47A8");
-        hint.SceneObject.SetActive(false);
         // The gate lies over the menu's buttons, below the two popups.
-        var gate = GateParts.Build(canvas, beforeLink: false).Gate;
+        var gate = GateParts.ParentsButton(canvas);
         gate.passed = () => gf.goToNextScene(Parents);
-        parents.Add<HoldToOpen>(h =>
-        {
-            h.gate = gate;
-            h.ring = ring;
-            h.hint = hint.SceneObject;
-        });
 
         var notice = BuildNotice(canvas, menu, privacy, play);
         var exit = BuildExit(canvas, privacy, play);
