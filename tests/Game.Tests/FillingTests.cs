@@ -167,7 +167,7 @@ public class FillingTests
 
         Pour(host, line, 2);
         host.Seconds(1.6);
-        Assert.Equal(MoldFilling.PourPlace, vessel.Transform.Position);
+        Assert.Equal(new Vector3(1.37f, 1.53f, 0), vessel.Transform.Position);
         Assert.Equal(64.19f, vessel.Transform.EulerAngles.Z, 2);
         Assert.Equal(1, Played(host, "Pouring"));
         for (int f = 0; f < Flavours.Names.Length; f++)
@@ -393,10 +393,10 @@ public class FillingTests
             host.MovePointer(new Vector2(-3 + i * 0.05f, -2));
             host.Frames();
         }
-        Assert.Equal(MoldFilling.PourPlace, bowl.Transform.Position);
+        Assert.Equal(new Vector3(1.37f, 1.53f, 0), bowl.Transform.Position);
         host.ReleaseAt(new Vector2(3, -2));
         host.Frames();
-        Assert.Equal(MoldFilling.PourPlace, bowl.Transform.Position);
+        Assert.Equal(new Vector3(1.37f, 1.53f, 0), bowl.Transform.Position);
         Assert.Equal(Color.White, bowl.GetComponent<SpriteRenderer>()!.Color);
         Assert.Equal(1, host.World.Tweens.RunningOn(host.Get("Kiwi").Transform));
         WaitForDoor(host);

@@ -555,10 +555,12 @@ public class ParentsCornerTests
 
         host.Tap("Start Afresh Button");
         host.Tap("Afresh Yes Button");
-        Assert.Equal(new[] { GameSession.FontFileKey }, s.Keys);
+        host.Frames();
+        // What is left is the computer's, and the sound switch the host keeps, on as on a first run.
+        Assert.Equal(new[] { GameSession.FontFileKey }, s.Keys.Where(k => k != GameSession.MutedKey));
+        Assert.Equal(0, s.GetInt(GameSession.MutedKey));
         Assert.False(host.World.Audio.Muted);
         Assert.Equal(1f, host.World.Audio.MusicVolume);
-        host.Frames();
         // A first run: the menu waits behind the privacy notice.
         Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
         host.Frames();
@@ -568,9 +570,11 @@ public class ParentsCornerTests
     [Fact]
     public void The_version_is_the_host_s_and_the_back_key_closes_an_open_panel_before_it_leaves()
     {
-        using var host = GameHost.Start("Parents");
+        // The host names its version before the first scene.
+        using var host = GameHost.Start("Splash");
         host.World.Application.Version = "1.2.3";
-        host.Frames();
+        host.World.Scenes.Load("Parents");
+        host.Frames(2);
         Assert.Equal(Texts(host).Version("1.2.3"), host.Get<Text>("Version").Value);
         Assert.Contains("1.2.3", host.Get<Text>("Version").Value);
 

@@ -28,7 +28,8 @@ public class GateTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 s.Camera();
                 GateParts.ParentsButton(Ui.Canvas(s));
-            }));
+            }
+            ));
             Host.Frames();
             Controller = Host.Get<ParentalGate>(GateParts.Name);
             Controller.passed = () => Passes++;

@@ -171,7 +171,7 @@ public class IceCreamCookingTests
         host.TapAt(place);
         Assert.Equal(1, Plays(host, "Click"));
         Assert.Equal(1, Plays(host, "cooking"));
-        Assert.Equal(w + 62 * IceCreamCooking.FillStep, Fill(host).Size.X, 3);
+        Assert.Equal(w + 62 * 0.01f, Fill(host).Size.X, 3);
     }
 
     [Fact]

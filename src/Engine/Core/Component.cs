@@ -98,7 +98,7 @@ public abstract class Component : EngineObject
     /// <summary>Two solid colliders started to touch, at least one on a dynamic body.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
-    /// <summary>The overlay pass, after the scene is drawn; see <see cref="World.Overlay"/>.</summary>
+    /// <summary>The overlay pass, after the scene is drawn; see <see cref="World.RunOverlayPass"/>.</summary>
     protected internal virtual void OnOverlay() { }
 
     /// <summary>Called on the copy after a template or object was copied, with the component it was copied from.</summary>

@@ -3,28 +3,6 @@ using Engine.Tweening;
 
 namespace Engine;
 
-/// <summary>How a world is set up by its host.</summary>
-public sealed class WorldOptions
-{
-    /// <summary>Seed of every random draw of the game.</summary>
-    public ulong Seed { get; init; } = 1;
-
-    /// <summary>Folder of the settings file and the log; empty keeps settings in memory only.</summary>
-    public string? SettingsFolder { get; init; }
-
-    public bool LogToStandardError { get; init; } = true;
-
-    /// <summary>Screen size in pixels (the headless host uses the canvas reference size).</summary>
-    public int ScreenWidth { get; init; } = 1920;
-    public int ScreenHeight { get; init; } = 1080;
-
-    /// <summary>Where art and sound files live; empty uses the folder of the running program.</summary>
-    public string? ContentRoot { get; init; }
-
-    /// <summary>Values the host passes to the game for this run only, by name (from its command line); never kept.</summary>
-    public IReadOnlyDictionary<string, string> RunValues { get; init; } = new Dictionary<string, string>();
-}
-
 /// <summary>A failure caught from a component call; the frame went on.</summary>
 public sealed record EngineError(long Frame, string Where, Exception Exception);
 
@@ -44,13 +22,12 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> pendingObjectDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<EngineError> errors = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private int removedSlots;
 
-    public World(WorldOptions? options = null)
+    public World(RunOptions? options = null)
     {
-        Options = options ?? new WorldOptions();
-        var previous = current;
-        current = this;
+        Options = options ?? new RunOptions();
         Time = new Time();
         Trace = new Trace(this);
         Log = new Log(this) { ToStandardError = Options.LogToStandardError };
@@ -64,22 +41,39 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new Resources(this, Options.ContentRoot ?? AppContext.BaseDirectory);
         Physics = new PhysicsWorld(this);
+        // The log first, so that what reading the settings finds is in it.
+        if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, Log.FileName));
         Settings = new Settings(this, Options.SettingsFolder);
         Audio = new AudioSystem(this);
         Application = new Application(this);
         Index = new ObjectIndex();
-        if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, "log.txt"));
-        current = previous ?? this;
     }
 
-    /// <summary>The world whose frame is running on this thread (or the last one made here).</summary>
-    public static World? Current
+    /// <summary>
+    /// The world whose frame or scene load is running on this thread, else the last one that ran here.
+    /// Only helpers that belong to no object (a controller's own <c>new</c> helper component) need it.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>Makes this world the current one until the scope ends; then the one before it (or this one) is current again.</summary>
+    internal CurrentScope MakeCurrent() => new(this);
+
+    internal readonly ref struct CurrentScope
     {
-        get => current;
-        internal set => current = value;
+        private readonly World? previous;
+        private readonly World world;
+
+        public CurrentScope(World world)
+        {
+            this.world = world;
+            previous = current;
+            current = world;
+        }
+
+        public void Dispose() => current = previous ?? world;
     }
 
-    public WorldOptions Options { get; }
+    public RunOptions Options { get; }
     public Time Time { get; }
     public Input Input { get; }
     public Screen Screen { get; }
@@ -101,6 +95,9 @@ public sealed partial class World : IDisposable
     /// <summary>Draws that only change how things look (particles), kept apart so they never shift the game's draws.</summary>
     public GameRandom VisualRandom { get; }
 
+    /// <summary>What the game is about to show, told ahead for a host that gets pictures ready.</summary>
+    public ComingUp ComingUp { get; } = new();
+
     /// <summary>Sorting layers from back to front. "Default" and "Drag" always exist, in that order.</summary>
     public SortingLayers SortingLayers { get; } = new();
 
@@ -114,6 +111,25 @@ public sealed partial class World : IDisposable
     public List<Canvas> Canvases { get; } = new();
 
     internal ObjectIndex Index { get; }
+
+    /// <summary>The scene of the object whose call is running now, if any.</summary>
+    internal Scene? CallingScene { get; private set; }
+
+    /// <summary>
+    /// The scene a detached helper works for when it starts a tween, a delayed call or a routine: the scene
+    /// of the object whose call is running, else the active one. Its work ends with that scene.
+    /// </summary>
+    internal Scene? SceneForHelpers => CallingScene ?? Scenes.ActiveScene;
+
+    /// <summary>Marks the calls that follow as made on behalf of <paramref name="scene"/>; returns what to put back.</summary>
+    internal Scene? EnterScene(Scene? scene)
+    {
+        var before = CallingScene;
+        if (scene is not null) CallingScene = scene;
+        return before;
+    }
+
+    internal void LeaveScene(Scene? before) => CallingScene = before;
 
     /// <summary>Failures caught from component calls in this run.</summary>
     public IReadOnlyList<EngineError> Errors => errors;
@@ -162,54 +178,69 @@ public sealed partial class World : IDisposable
     /// <summary>Every phase of a frame up to drawing.</summary>
     public void Update(double realSeconds = Time.FixedFrame)
     {
-        var previous = current;
-        current = this;
-        try
+        using var scope = MakeCurrent();
+        // Clocks first: every phase of the frame sees the same times.
+        Time.Advance(realSeconds);
+
+        // What work on other threads handed back since the last frame.
+        RunPosted();
+
+        // Input sampled once; every reader sees the same pointer for the whole frame.
+        Input.Sample();
+
+        // Physics step, then contact calls to the components of both objects.
+        Physics.Step(Time.DeltaTime);
+
+        // Pointer press, drag and release calls, and interface buttons.
+        Input.Route();
+
+        // Starts of components that became active before this phase, then per-frame updates.
+        RunStarts();
+        RunUpdates();
+
+        // Tween updates and their completion calls.
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        // Delayed calls, then timed routines.
+        DelayedCalls.Update();
+        Routines.Update();
+
+        // Late updates: animators, particles, sound state, canvas layout.
+        RunList(lateUpdates, static c => c.LateUpdate());
+        Audio.Update(Time.UnscaledDeltaTime);
+
+        // End of the frame: removals, destroys, scene changes, settings written.
+        EndOfFrame();
+    }
+
+    /// <summary>
+    /// Hands a call from any thread to the game thread: it runs at the start of the next frame (work done
+    /// off the game thread reports back this way, since the game's state and its log belong to that thread).
+    /// </summary>
+    public void Post(Action call) => posted.Enqueue(call);
+
+    /// <summary>Runs the calls posted so far; each frame does, and a host ending the run may once more.</summary>
+    public void RunPosted()
+    {
+        while (posted.TryDequeue(out var call))
         {
-            // Clocks first: every phase of the frame sees the same times.
-            Time.Advance(realSeconds);
-
-            // Input sampled once; every reader sees the same pointer for the whole frame.
-            Input.Sample();
-
-            // Physics step, then contact calls to the components of both objects.
-            Physics.Step(Time.DeltaTime);
-
-            // Pointer press, drag and release calls, and interface buttons.
-            Input.Route();
-
-            // Starts of components that became active before this phase, then per-frame updates.
-            RunStarts();
-            RunUpdates();
-
-            // Tween updates and their completion calls.
-            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-
-            // Delayed calls, then timed routines.
-            DelayedCalls.Update();
-            Routines.Update();
-
-            // Late updates: animators, particles, sound state, canvas layout.
-            RunList(lateUpdates, static c => c.LateUpdate());
-            Audio.Update(Time.UnscaledDeltaTime);
-
-            // End of the frame: removals, destroys, scene changes, settings written.
-            EndOfFrame();
-        }
-        finally
-        {
-            current = previous ?? this;
+            try
+            {
+                call();
+            }
+            catch (Exception e)
+            {
+                ReportException("a posted call", e);
+            }
         }
     }
 
     /// <summary>The overlay pass: components that draw over the whole screen (the screen fader) after the scene.</summary>
     public void RunOverlayPass()
     {
-        var previous = current;
-        current = this;
+        using var scope = MakeCurrent();
         OverlayDraws.Clear();
         RunList(overlays, static c => c.OnOverlay());
-        current = previous ?? this;
     }
 
     private void RunStarts()
@@ -234,6 +265,7 @@ public sealed partial class World : IDisposable
     /// <summary>One lifecycle call on a component; a failure is logged and the frame goes on.</summary>
     private void Call(Component c, Action<Component> call)
     {
+        var before = EnterScene(c.IsAttached ? c.SceneObject.Scene : null);
         try
         {
             call(c);
@@ -241,6 +273,10 @@ public sealed partial class World : IDisposable
         catch (Exception e)
         {
             ReportException(c.ToString(), e);
+        }
+        finally
+        {
+            LeaveScene(before);
         }
     }
 
@@ -377,7 +413,7 @@ public sealed partial class World : IDisposable
 
     internal SceneObject CreateObject(string name, Scene? scene)
     {
-        var o = new SceneObject(name) { World = this };
+        var o = new SceneObject(name, this, template: false);
         Index.Add(o);
         var target = scene ?? Scenes.ActiveScene ?? Scenes.PersistentScene;
         target.AddRoot(o);
@@ -392,6 +428,9 @@ public sealed partial class World : IDisposable
         o.RefreshActive();
         return o;
     }
+
+    /// <summary>A template of this world: never placed itself, found by no look-up, copied with <see cref="Instantiate"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new(name, this, template: true);
 
     /// <summary>
     /// Copies <paramref name="template"/> with everything under it, at a world position and rotation,
@@ -441,9 +480,15 @@ public sealed partial class World : IDisposable
     /// <summary>Destroys an object and everything under it at once.</summary>
     public void DestroyImmediate(SceneObject o) => DestroyNow(o);
 
+    /// <summary>Grows whenever an object is reparented, renamed or destroyed: what was found by path may have moved.</summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     internal void DestroyNow(SceneObject root)
     {
         if (root.destroyed) return;
+        TreeChanged();
         var all = new List<SceneObject>();
         Collect(root, all);
         // Mark first, so that every enable state below drops at once; then disable and destroy.
@@ -491,7 +536,12 @@ public sealed partial class World : IDisposable
         if (c.IsAttached) c.SceneObject.RemoveComponentNow(c);
     }
 
-    internal void OnSceneUnloaded(Scene scene) => Routines.OnSceneUnloaded(scene);
+    internal void StopEverythingOf(Scene scene)
+    {
+        Tweens.KillAllIn(scene);
+        DelayedCalls.CancelAllIn(scene);
+        Routines.StopAllIn(scene);
+    }
 
     // ---- Look-ups ------------------------------------------------------------------------------
 
@@ -542,10 +592,13 @@ public sealed partial class World : IDisposable
         return list;
     }
 
+    /// <summary>Waits for the settings to reach the disk, then closes the sound and the log.</summary>
     public void Dispose()
     {
+        Settings.Dispose();
         Audio.Dispose();
         Log.Dispose();
+        if (current == this) current = null;
     }
 }
 

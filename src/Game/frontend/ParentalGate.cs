@@ -76,6 +76,13 @@ public sealed class ParentalLock : Component
         return o.AddComponent<ParentalLock>();
     }
 
+    /// <summary>The lock a component of <paramref name="world"/> found before, or the world's, looked up once.</summary>
+    internal static ParentalLock Of(World world, ref ParentalLock? known)
+    {
+        if (!EngineObject.Exists(known) || known!.World != world) known = Of(world);
+        return known;
+    }
+
     public int Failures => World.Settings.GetInt(FailuresKey);
 
     /// <summary>The length of the lock in force (or of the last one).</summary>
@@ -157,7 +164,9 @@ public sealed class ParentalGate : Component
     /// <summary>True while a question is up (open and not locked).</summary>
     public bool Asking => asking && SceneObject.ActiveSelf;
 
-    private ParentalLock Lock => ParentalLock.Of(World);
+    private ParentalLock? knownLock;
+
+    private ParentalLock Lock => ParentalLock.Of(World, ref knownLock);
 
     /// <summary>Shows the gate over the game: a fresh question, or the countdown while locked.</summary>
     public void Open()
@@ -294,9 +303,11 @@ public sealed class LockCountdown : Component
     /// <summary>What shows only while locked (the ring itself); empty keeps the dots' parent as it is.</summary>
     public SceneObject? ring;
 
+    private ParentalLock? known;
+
     protected override void Update()
     {
-        var l = ParentalLock.Of(World);
+        var l = ParentalLock.Of(World, ref known);
         bool locked = l.IsLocked;
         ring?.SetActive(locked);
         if (!locked || l.LockSeconds <= 0) return;
@@ -321,6 +332,7 @@ public sealed class HoldToOpen : Component
 
     private float held;
     private float hintLeft;
+    private ParentalLock? known;
 
     // The press that is being held, and the one that opened the gate: a press opens it once, and the next
     // press counts afresh even when nothing here saw the release between (the gate covered the game).
@@ -339,7 +351,7 @@ public sealed class HoldToOpen : Component
             heldPress = press;
             held = 0;
         }
-        bool locked = ParentalLock.Of(World).IsLocked;
+        bool locked = ParentalLock.Of(World, ref known).IsLocked;
         bool onButton = !locked && button.IsPressed && button.IsUsable && button.HitArea is { } area && area.Contains(World.Input.PointerWorld().XY());
         bool opened = openedBy == press;
         if (onButton)

@@ -43,6 +43,6 @@ internal static class AdsTestScene
         panel.Label("Missed Caption", FrontEndTexts.AdsTestMissed, 170, -285, 340, 56, 36, Ui.Body, TextAlign.Right);
         test.failCOunt = panel.Label("Fail Count", "0", 410, -285, 120, 56, 40, Ui.Title, TextAlign.Left);
 
-        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = Ui.Art("ui/dim"));
+        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = s.Art("ui/dim"));
     }
 }

@@ -17,8 +17,10 @@ internal static class HomeParts
 
     public sealed record Parts(SceneObject Button, HomeQuestion Question);
 
-    /// <summary>Home on a line: the question's canvas lies under the line root, and sleeps with it under a small game.</summary>
-    /// <param name="canvas">The screen's canvas, which holds the button.</param>
+    /// <summary>
+    /// Home on a line: the button on the line's canvas, and the question's canvas under the line root, so
+    /// that it sleeps with the line under a small game.
+    /// </summary>
     public static Parts Build(SceneObject canvas, SceneObject lineRoot) => Make(canvas, lineRoot.Child(QuestionName + " Canvas"));
 
     /// <summary>Home on a small game, its question's canvas at the top of the game's scene.</summary>

@@ -34,7 +34,7 @@ internal static class LevelSelectionScene
         canvas.Button("Back Button", "ui/button-back", -850, 430, 160, 160, true, () => gf.goToNextScene(MainMenuScene.Name))
             .Add<BackKey>();
 
-        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = Ui.Art("ui/dim"));
+        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = s.Art("ui/dim"));
     }
 
     /// <summary>A line's picture with its tap area and its gentle breathing, both off until the intro ends.</summary>

@@ -49,6 +49,7 @@ internal static class MainMenuScene
 
         var privacy = canvas.Button("Privacy Button", "ui/button-privacy", -865, -445, 150, 150, true, menu.btnPrivacyPolicyClicked);
 
+        KeepsakeParts.Shelf(s, canvas);
         // The gate lies over the menu's buttons, below the two popups.
         var gate = GateParts.ParentsButton(canvas);
         gate.passed = () => gf.goToNextScene(Parents);
@@ -65,7 +66,7 @@ internal static class MainMenuScene
         menu.yellowRedIceCream = yellowRed;
         menu.logo = logo;
 
-        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = Ui.Art("ui/dim"));
+        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = s.Art("ui/dim"));
     }
 
     private static SceneObject Holder(SceneBuilder s, string name, float x, float y, float scale) =>

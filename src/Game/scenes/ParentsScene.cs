@@ -20,7 +20,7 @@ internal static class ParentsScene
     /// Where the saved pictures' button goes on the panel (a button about 170 across with its label under
     /// it): the place is kept free for it.
     /// </summary>
-    public static readonly Vector2 PicturesPlace = new(250, -300);
+    public static readonly Vector2 PicturesPlace = new(250, -325);
 
     private const float CaptionSize = 38;
 
@@ -80,7 +80,9 @@ internal static class ParentsScene
         panel.Button("Start Afresh Button", "ui/button-wide-red", -170, -325, 330, 110, true, afresh.Ask)
             .CaptionWords(t => t.StartAfreshButton, CaptionSize);
         panel.Words("Kept Here", t => t.KeptHere, -350, -430, 740, 40, 24, Ui.Body);
-        panel.Words("Version", t => t.Version(world.Application.Version), 560, -430, 320, 40, 24, Ui.Body, TextAlign.Right, live: true);
+        panel.Words("Version", t => t.Version(world.Application.Version), 560, -430, 320, 40, 24, Ui.Body, TextAlign.Right);
+        // Before the popups below, so that they cover its button.
+        KeepsakeParts.PicturesCorner(s, canvas, PicturesPlace.X, PicturesPlace.Y);
 
         var privacy = canvas.Child("Privacy Panel").Inactive();
         privacy.Blocker();

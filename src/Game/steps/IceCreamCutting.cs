@@ -39,8 +39,7 @@ public sealed class IceCreamCutting : Component, IStirStep
     // Set once the spoon is in the bowl with its stirring tool; later taps on the spoon are not pick-ups.
     private bool startMixing;
 
-    /// <summary>The bowl's child 0 holds the four in-bowl pictures and, at index 4, the mixture layers.</summary>
-    private SceneObject MixtureHolder => bowl!.GetChild(0).GetChild(4);
+    private SceneObject MixtureHolder => bowl!.GetChild(Kitchen.BowlChildren.Contents).GetChild(Kitchen.BowlChildren.IceCreamMixtures);
 
     private SpriteRenderer Spoon => stirrer!.GetComponent<SpriteRenderer>()!;
 
@@ -55,6 +54,7 @@ public sealed class IceCreamCutting : Component, IStirStep
 
     public void sceneStart()
     {
+        World.ComingUp.Show(cookingPopup);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
         hanger!.SetActive(false);
@@ -72,7 +72,7 @@ public sealed class IceCreamCutting : Component, IStirStep
     /// <summary>A flavour button: the chooser goes, the dark backdrop comes, and the slicing starts with this fruit.</summary>
     public void selectFruit(SceneObject fruit)
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         grid!.SetActive(false);
         blackBg!.SetActive(true);
         blackBg.GetComponent<SpriteRenderer>()!.TintTo(Color.White, 3f).OnComplete(() =>
@@ -119,7 +119,7 @@ public sealed class IceCreamCutting : Component, IStirStep
         if (startMixing) return;
         if (!stirrer!.GetComponent<BoxCollider>()!.BoundsContain(p)) return;
 
-        Sounds.Play(World, "DragSound");
+        Sounds.Play(World, Cues.DragSound);
         gf.turnColider(stirrer, 0);
         gf.objectBlink(stirrer, 0);
         var spoon = Spoon;
@@ -132,7 +132,7 @@ public sealed class IceCreamCutting : Component, IStirStep
             // The box collider stays (switched off); the stirring tool brings its own outline to press on.
             var tool = stirrer.AddComponent<MixingSpoonDrag>();
             tool.mixtures = MixtureHolder;
-            tool.indicator = World.Find("Cutting Popup")!.GetChild(3);
+            tool.indicator = World.Find(Kitchen.CuttingPopup)!.GetChild(Kitchen.CuttingPopupChildren.StirringIndicator);
             gf.objectBlink(stirrer, 1);
             startMixing = true;
         });
