@@ -301,4 +301,45 @@ public class GateTests(Xunit.Abstractions.ITestOutputHelper output)
         host.AnswerGate();
         Assert.Equal(new[] { "https://example.org/page" }, host.World.Application.OpenedUrls);
     }
+
+    [Fact]
+    public void A_link_opens_only_when_its_own_gate_is_passed_and_only_once()
+    {
+        using var host = Menu();
+        var opened = host.World.Application.OpenedUrls;
+        const string Store = "https://example.org/store", Other = "https://example.org/other";
+
+        // The parents' corner's gate opens no link.
+        Hold(host);
+        host.AnswerGate();
+        Assert.Empty(opened);
+
+        // "Not now", the back key and a wrong answer open nothing; a lock is waited out first.
+        FrostyKitchen.Ads.StoreLink.OpenBehindGate(host.World, Store);
+        host.Frames();
+        host.Tap("Close Button");
+        FrostyKitchen.Ads.StoreLink.OpenBehindGate(host.World, Store);
+        host.Frames();
+        host.Back();
+        FrostyKitchen.Ads.StoreLink.OpenBehindGate(host.World, Store);
+        host.Frames();
+        host.AnswerGate(host.WrongAnswer());
+        host.Seconds(ParentalLock.FirstLockSeconds + 0.1);
+        Assert.Empty(opened);
+        Assert.Null(host.World.Modal);
+
+        FrostyKitchen.Ads.StoreLink.OpenBehindGate(host.World, Store);
+        host.Frames();
+        host.AnswerGate();
+        Assert.Equal(new[] { Store }, opened);
+
+        // A second link needs its own answer, and passing it opens that one alone.
+        FrostyKitchen.Ads.StoreLink.OpenBehindGate(host.World, Other);
+        host.Frames();
+        Assert.Equal(new[] { Store }, opened);
+        host.AnswerGate();
+        host.Frames();
+        Assert.Equal(new[] { Store, Other }, opened);
+        Assert.Null(host.Find(FrostyKitchen.Ads.StoreLink.GateName));
+    }
 }
