@@ -47,8 +47,9 @@ public sealed partial class FrontEndTexts
         PrivacyTitle = "Confidentialité",
         PrivacyBody =
             "Ce que le jeu conserve\u00A0: ses réglages (son et volumes, langue, lecture de la note de confidentialité, vos choix " +
-            "publicitaires) et un petit journal pour corriger les erreurs, dans le dossier du jeu sur cet ordinateur. Rien " +
-            "n’est envoyé sur Internet.\n\n" +
+            "publicitaires) et un petit journal pour corriger les erreurs, dans le dossier du jeu sur cet ordinateur, ainsi " +
+            "qu’une image de chaque glace décorée par votre enfant, dans votre dossier d’images (voir «\u00A0Images\u00A0»). " +
+            "Rien n’est envoyé sur Internet.\n\n" +
             "Publicités\u00A0: le jeu ne montre que des publicités pour lui-même, des images de ses recettes, de ses mini-jeux et " +
             "de la décoration, créées sur cet ordinateur. Elles n’utilisent rien sur le joueur, n’envoient rien et ne font " +
             "jamais sortir du jeu. «\u00A0Publicités\u00A0: non\u00A0» dans le coin des parents les arrête.\n\n" +
@@ -66,6 +67,16 @@ public sealed partial class FrontEndTexts
             "confidentialité. Les images enregistrées sont conservées.",
         AfreshYes = "Oui, repartir de zéro",
         AfreshNo = "Non",
+
+        PicturesTitle = "Images des glaces",
+        PicturesButton = "Images",
+        OpenFolder = "Ouvrir le dossier",
+        PicturesNoneYet = "Pas encore d’images. Chaque glace décorée par votre enfant est enregistrée en image dans ce dossier\u00A0:",
+        PicturesNotKept = "Les images ne sont pas conservées pendant cette partie.",
+        PicturesFooter = "Le jeu ne les supprime jamais\u00A0: copiez-les, partagez-les ou effacez-les comme vous le souhaitez.",
+        PicturesOne = "1 image des glaces de votre enfant se trouve dans ce dossier\u00A0:",
+        PicturesManyFormat = "{0} images des glaces de votre enfant se trouvent dans ce dossier\u00A0:",
+        PicturesMoreFormat = "et {0} de plus",
 
         RateQuestion = "Que pensez-vous de ce jeu\u00A0?",
         RateSend = "Envoyer",

@@ -46,7 +46,8 @@ public sealed partial class FrontEndTexts
         PrivacyBody =
             "Was das Spiel speichert: seine Einstellungen (Ton und Lautstärke, Sprache, ob der Datenschutzhinweis gelesen " +
             "wurde, Ihre Wahl zur Werbung) und ein kleines Protokoll zur Fehlersuche, im Ordner des Spiels auf diesem " +
-            "Computer. Nichts wird über das Internet gesendet.\n\n" +
+            "Computer, und ein Bild von jedem Eis, das Ihr Kind verziert, in Ihrem Bilder-Ordner (siehe „Bilder“). " +
+            "Nichts wird über das Internet gesendet.\n\n" +
             "Werbung: Das Spiel zeigt nur Werbung für sich selbst, Bilder seiner Rezepte, Minispiele und des Verzierens, " +
             "auf diesem Computer erstellt. Sie nutzt nichts über die Spielenden, sendet nichts und führt nie aus dem " +
             "Spiel hinaus. „Werbung: aus“ in der Elternecke schaltet sie ab.\n\n" +
@@ -64,6 +65,16 @@ public sealed partial class FrontEndTexts
             "Datenschutzhinweis. Gespeicherte Bilder bleiben erhalten.",
         AfreshYes = "Ja, neu beginnen",
         AfreshNo = "Nein",
+
+        PicturesTitle = "Eis-Bilder",
+        PicturesButton = "Bilder",
+        OpenFolder = "Ordner öffnen",
+        PicturesNoneYet = "Noch keine Bilder. Jedes Eis, das Ihr Kind verziert, wird als Bild in diesem Ordner gespeichert:",
+        PicturesNotKept = "In diesem Durchgang werden keine Bilder gespeichert.",
+        PicturesFooter = "Das Spiel löscht sie nie: Kopieren, teilen oder entfernen Sie sie, wie Sie möchten.",
+        PicturesOne = "1 Bild vom Eis Ihres Kindes liegt in diesem Ordner:",
+        PicturesManyFormat = "{0} Bilder vom Eis Ihres Kindes liegen in diesem Ordner:",
+        PicturesMoreFormat = "und {0} weitere",
 
         RateQuestion = "Wie gefällt Ihnen dieses Spiel?",
         RateSend = "Senden",

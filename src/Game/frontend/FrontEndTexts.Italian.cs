@@ -47,7 +47,8 @@ public sealed partial class FrontEndTexts
         PrivacyBody =
             "Cosa conserva il gioco: le sue impostazioni (audio e volumi, lingua, se la nota sulla privacy è stata letta, le " +
             "vostre scelte sulla pubblicità) e un piccolo registro per correggere i problemi, nella cartella del gioco su " +
-            "questo computer. Nulla viene inviato su internet.\n\n" +
+            "questo computer, e un’immagine di ogni ghiacciolo decorato da vostro figlio, nella vostra cartella delle " +
+            "immagini (vedi «Immagini»). Nulla viene inviato su internet.\n\n" +
             "Pubblicità: il gioco mostra solo pubblicità di sé stesso, immagini delle sue ricette, dei minigiochi e della " +
             "decorazione, create su questo computer. Non usano nulla di chi gioca, non inviano nulla e non portano mai fuori " +
             "dal gioco. «Pubblicità: no» nell’angolo dei genitori la disattiva.\n\n" +
@@ -65,6 +66,16 @@ public sealed partial class FrontEndTexts
             "privacy. Le immagini salvate restano.",
         AfreshYes = "Sì, ricomincia",
         AfreshNo = "No",
+
+        PicturesTitle = "Immagini dei ghiaccioli",
+        PicturesButton = "Immagini",
+        OpenFolder = "Apri cartella",
+        PicturesNoneYet = "Ancora nessuna immagine. Ogni ghiacciolo decorato da vostro figlio viene salvato come immagine in questa cartella:",
+        PicturesNotKept = "In questa partita le immagini non vengono salvate.",
+        PicturesFooter = "Il gioco non le cancella mai: copiatele, condividetele o eliminatele come preferite.",
+        PicturesOne = "In questa cartella c’è 1 immagine dei ghiaccioli di vostro figlio:",
+        PicturesManyFormat = "In questa cartella ci sono {0} immagini dei ghiaccioli di vostro figlio:",
+        PicturesMoreFormat = "e altre {0}",
 
         RateQuestion = "Che ne pensate di questo gioco?",
         RateSend = "Invia",

@@ -47,7 +47,8 @@ public sealed partial class FrontEndTexts
         PrivacyTitle = "Privacidade",
         PrivacyBody =
             "O que o jogo guarda: as configurações (som e volume, idioma, se a nota de privacidade foi lida, as suas " +
-            "escolhas sobre publicidade) e um pequeno relatório para corrigir falhas, na pasta do jogo neste computador. " +
+            "escolhas sobre publicidade) e um pequeno relatório para corrigir falhas, na pasta do jogo neste computador, e " +
+            "uma imagem de cada criação que o seu filho ou filha decora, na sua pasta de imagens (veja “Imagens”). " +
             "Nada é enviado pela internet.\n\n" +
             "Publicidade: o jogo só mostra anúncios de si próprio, imagens das suas receitas, minijogos e decoração, " +
             "criadas neste computador. Não usam nada sobre quem joga, não enviam nada e nunca levam para fora do jogo. " +
@@ -66,6 +67,16 @@ public sealed partial class FrontEndTexts
             "e a nota de privacidade. As imagens guardadas ficam.",
         AfreshYes = "Sim, começar de novo",
         AfreshNo = "Não",
+
+        PicturesTitle = "Imagens das criações",
+        PicturesButton = "Imagens",
+        OpenFolder = "Abrir pasta",
+        PicturesNoneYet = "Ainda não há imagens. Cada criação que o seu filho ou filha decora é guardada como imagem nesta pasta:",
+        PicturesNotKept = "Nesta sessão as imagens não são guardadas.",
+        PicturesFooter = "O jogo nunca as apaga: copie-as, envie-as ou apague-as como quiser.",
+        PicturesOne = "Há 1 imagem das criações do seu filho ou filha nesta pasta:",
+        PicturesManyFormat = "Há {0} imagens das criações do seu filho ou filha nesta pasta:",
+        PicturesMoreFormat = "e mais {0}",
 
         RateQuestion = "O que acha deste jogo?",
         RateSend = "Enviar",

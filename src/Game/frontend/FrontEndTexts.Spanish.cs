@@ -47,7 +47,8 @@ public sealed partial class FrontEndTexts
         PrivacyBody =
             "Lo que guarda el juego: sus ajustes (sonido y volumen, idioma, si se ha leído la nota de privacidad, sus " +
             "preferencias de publicidad) y un pequeño registro para corregir errores, en la carpeta del juego en este " +
-            "equipo. No se envía nada por internet.\n\n" +
+            "equipo, y una imagen de cada helado que decora su hijo o hija, en su carpeta de imágenes (vea «Imágenes»). " +
+            "No se envía nada por internet.\n\n" +
             "Anuncios: el juego solo muestra anuncios de sí mismo, imágenes de sus recetas, minijuegos y decoración, " +
             "creadas en este equipo. No usan nada sobre quien juega, no envían nada y nunca llevan fuera del juego. " +
             "«Anuncios: no» en el rincón de los padres los desactiva.\n\n" +
@@ -65,6 +66,16 @@ public sealed partial class FrontEndTexts
             "de privacidad. Las imágenes guardadas se conservan.",
         AfreshYes = "Sí, empezar de cero",
         AfreshNo = "No",
+
+        PicturesTitle = "Imágenes de los helados",
+        PicturesButton = "Imágenes",
+        OpenFolder = "Abrir carpeta",
+        PicturesNoneYet = "Todavía no hay imágenes. Cada helado que decora su hijo o hija se guarda como imagen en esta carpeta:",
+        PicturesNotKept = "En esta partida no se guardan imágenes.",
+        PicturesFooter = "El juego nunca las borra: cópielas, compártalas o elimínelas como quiera.",
+        PicturesOne = "Hay 1 imagen de los helados de su hijo o hija en esta carpeta:",
+        PicturesManyFormat = "Hay {0} imágenes de los helados de su hijo o hija en esta carpeta:",
+        PicturesMoreFormat = "y {0} más",
 
         RateQuestion = "¿Qué le parece este juego?",
         RateSend = "Enviar",

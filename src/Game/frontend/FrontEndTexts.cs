@@ -75,6 +75,31 @@ public sealed partial class FrontEndTexts
     public required string AfreshYes { get; init; }
     public required string AfreshNo { get; init; }
 
+    // ---- The popsicle pictures of the parents' corner ---------------------------------------------------
+
+    public required string PicturesTitle { get; init; }
+    public required string PicturesButton { get; init; }
+    public required string OpenFolder { get; init; }
+    public required string PicturesNoneYet { get; init; }
+    public required string PicturesNotKept { get; init; }
+    public required string PicturesFooter { get; init; }
+    public required string PicturesOne { get; init; }
+
+    /// <summary>How many pictures there are, given as {0} (two or more).</summary>
+    public required string PicturesManyFormat { get; init; }
+
+    /// <summary>The pictures the list leaves out, given as {0}.</summary>
+    public required string PicturesMoreFormat { get; init; }
+
+    public string PicturesSummary(int count) => count switch
+    {
+        0 => PicturesNoneYet,
+        1 => PicturesOne,
+        _ => string.Format(System.Globalization.CultureInfo.InvariantCulture, PicturesManyFormat, count),
+    };
+
+    public string PicturesMore(int count) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PicturesMoreFormat, count);
+
     // ---- The rate popups (the record's own texts, when it gives none of its own) -----------------------
 
     public required string RateQuestion { get; init; }
@@ -140,8 +165,9 @@ public sealed partial class FrontEndTexts
         PrivacyTitle = "Privacy",
         PrivacyBody =
             "What the game keeps: its settings (sound and volumes, language, whether the privacy note was read, " +
-            "your advert choices) and a small log for fixing faults, in the game's folder on this computer. " +
-            "Nothing is sent over the internet.\n\n" +
+            "your advert choices) and a small log for fixing faults, in the game's folder on this computer, and a " +
+            "picture of each popsicle your child decorates, in your pictures folder (see \"Pictures\"). Nothing is " +
+            "sent over the internet.\n\n" +
             "Adverts: the game shows only adverts for itself, pictures of its own recipes, small games and " +
             "decorating, made on this computer. They use nothing about the player, send nothing and never lead " +
             "out of the game. \"Adverts: off\" in the parents' corner stops them.\n\n" +
@@ -159,6 +185,16 @@ public sealed partial class FrontEndTexts
             "and the privacy note. Saved pictures stay.",
         AfreshYes = "Yes, start afresh",
         AfreshNo = "No",
+
+        PicturesTitle = "Popsicle pictures",
+        PicturesButton = "Pictures",
+        OpenFolder = "Open folder",
+        PicturesNoneYet = "No pictures yet. Each popsicle your child decorates is saved as a picture in this folder:",
+        PicturesNotKept = "Pictures are not kept in this run.",
+        PicturesFooter = "The game never deletes them: copy, share or remove them as you like.",
+        PicturesOne = "1 picture of your child's popsicles is kept in this folder:",
+        PicturesManyFormat = "{0} pictures of your child's popsicles are kept in this folder:",
+        PicturesMoreFormat = "and {0} more",
 
         RateQuestion = Ads.RateGameSettings.Defaults.mainText,
         RateSend = Ads.RateGameSettings.Defaults.sendButton,
