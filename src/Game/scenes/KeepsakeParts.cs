@@ -105,11 +105,12 @@ internal static class KeepsakeParts
         panel.Blocker();
         panel.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
         panel.Words("Title", t => t.PicturesTitle, 0, 240, 1100, 90, 64, Ui.Title);
-        var summary = panel.Label("Summary", "", 0, 160, 1140, 56, 34, Ui.Body);
-        var folder = panel.Label("Folder", "", 0, 105, 1160, 56, 30, Ui.Title);
-        var names = panel.Label("Names", "", 0, -50, 980, 230, 30, Ui.Body, TextAlign.Left);
+        var summary = panel.Label("Summary", "", 0, 165, 1140, 80, 34, Ui.Body);
+        var folder = panel.Label("Folder", "", 0, 95, 1160, 56, 30, Ui.Title);
+        var names = panel.Label("Names", "", 0, -50, 980, 210, 30, Ui.Body, TextAlign.Left);
         names.Wrap = false;
-        panel.Words("Footer", t => t.PicturesFooter, 0, -205, 1140, 50, 30, Ui.Body);
+        // Two lines in the longer languages.
+        panel.Words("Footer", t => t.PicturesFooter, 0, -210, 1140, 70, 30, Ui.Body);
         var listing = panel.Add<KeepsakeListing>();
         var open = panel.Button("Open Folder Button", "ui/button-wide", -200, -320, 460, 130, true, listing.OpenFolder)
             .CaptionWords(t => t.OpenFolder);

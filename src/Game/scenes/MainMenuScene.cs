@@ -94,7 +94,7 @@ internal static class MainMenuScene
         notice.Blocker(width: 14000);
         notice.UiImage("Panel", "ui/panel-large", 0, -10, 1300, 860);
         notice.Words("Title", t => t.NoticeTitle, 0, 235, 1100, 90, 60, Ui.Title);
-        notice.Words("Text", t => t.NoticeBody, 0, -20, 1120, 420, 33, Ui.Body, TextAlign.Left);
+        notice.Words("Text", t => t.NoticeBody, 0, -20, 1120, 440, 33, Ui.Body, TextAlign.Left);
         var controller = notice.Add<PrivacyPolicyController>();
         var ok = notice.Button("Ok Button", "ui/button-ok", 0, -320, 260, 130, false, controller.btnOk);
         controller.mainMenu = menu;
