@@ -28,7 +28,7 @@ public sealed partial class FrontEndTexts
         MusicVolume = "Musik",
         EffectsVolume = "Geräusche",
         AdvertsHeading = "Werbung",
-        ParentsAdverts = "Nur eigene Bilder des Spiels, auf diesem Computer erstellt. Nichts Persönliches wird genutzt oder gesendet.",
+        ParentsAdverts = "Nur Bilder des Spiels selbst, hier erstellt. Nichts Persönliches wird genutzt oder gesendet.",
         ConsentNotChosen = "Personalisierte Werbung: noch nicht gewählt",
         ConsentAllowed = "Personalisierte Werbung: erlaubt",
         ConsentRefused = "Personalisierte Werbung: nicht erlaubt",

@@ -88,7 +88,7 @@ internal static class GateParts
         parents.Add<LockCountdown>(c =>
         {
             c.ring = countdown;
-            c.dots = CountdownRing(countdown, 92, 26);
+            c.dots = CountdownRing(countdown, 80, 24);
         });
         var hint = canvas.Words("Parents Hint", t => t.HoldHint, -440, 445, 680, 90, 38, Color.White, TextAlign.Left);
         hint.Outline = Color.FromHex("#3A47A8");
