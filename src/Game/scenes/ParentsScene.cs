@@ -84,25 +84,16 @@ internal static class ParentsScene
         // Before the popups below, so that they cover its button.
         KeepsakeParts.PicturesCorner(s, canvas, PicturesPlace.X, PicturesPlace.Y);
 
-        var privacy = canvas.Child("Privacy Panel").Inactive();
-        privacy.Blocker();
-        privacy.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
-        privacy.Words("Title", t => t.PrivacyTitle, 0, 240, 1100, 90, 64, Ui.Title);
+        var privacy = Overlay(canvas, "Privacy Panel", t => t.PrivacyTitle);
         privacy.Words("Text", t => t.PrivacyBody, 0, -20, 1120, 420, 30, Ui.Body, TextAlign.Left);
         privacy.Button("Ok Button", "ui/button-ok", 0, -320, 260, 130, true, consent.PrivacyOkay);
 
-        var choice = canvas.Child("Consent Panel").Inactive();
-        choice.Blocker();
-        choice.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
-        choice.Words("Title", t => t.ConsentTitle, 0, 240, 1100, 90, 64, Ui.Title);
+        var choice = Overlay(canvas, "Consent Panel", t => t.ConsentTitle);
         choice.Words("Text", t => t.ConsentBody, 0, 30, 1100, 300, 36, Ui.Body);
         choice.Button("Accept Button", "ui/button-wide-green", -260, -240, 460, 130, true, consent.Accept).CaptionWords(t => t.ConsentYes, 42);
         choice.Button("Decline Button", "ui/button-wide-red", 260, -240, 460, 130, true, consent.Decline).CaptionWords(t => t.ConsentNo, 42);
 
-        var list = canvas.Child("Language Panel").Inactive();
-        list.Blocker();
-        list.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
-        list.Words("Title", t => t.LanguageHeading, 0, 240, 1100, 90, 64, Ui.Title);
+        var list = Overlay(canvas, "Language Panel", t => t.LanguageHeading);
         for (int i = 0; i < Languages.Choices.Count; i++)
         {
             var language = Languages.Choices[i];
@@ -112,10 +103,7 @@ internal static class ParentsScene
         }
         list.Button("Ok Button", "ui/button-ok", 0, -330, 260, 120, true, () => list.SetActive(false));
 
-        var question = canvas.Child("Afresh Panel").Inactive();
-        question.Blocker();
-        question.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
-        question.Words("Title", t => t.AfreshTitle, 0, 240, 1100, 90, 64, Ui.Title);
+        var question = Overlay(canvas, "Afresh Panel", t => t.AfreshTitle);
         question.Words("Text", t => t.AfreshBody, 0, 40, 1100, 240, 38, Ui.Body);
         question.Button("Afresh Yes Button", "ui/button-wide-red", -260, -240, 460, 130, true, afresh.Confirm).CaptionWords(t => t.AfreshYes, 40);
         question.Button("Afresh No Button", "ui/button-wide-green", 260, -240, 460, 130, true, afresh.Cancel).CaptionWords(t => t.AfreshNo, 42);
@@ -127,6 +115,16 @@ internal static class ParentsScene
         back.Add<BackKey>(k => k.closeFirst = new List<SceneObject> { privacy, choice, list, question });
 
         s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = art.Sprite("ui/dim"));
+    }
+
+    /// <summary>A panel that opens over the corner, hidden until then: a dimmed backdrop that takes every press, the panel and its title.</summary>
+    private static SceneObject Overlay(SceneObject canvas, string name, Func<FrontEndTexts, string> title)
+    {
+        var overlay = canvas.Child(name).Inactive();
+        overlay.Blocker();
+        overlay.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
+        overlay.Words("Title", title, 0, 240, 1100, 90, 64, Ui.Title);
+        return overlay;
     }
 
     /// <summary>A volume's row: its name, a softer button, ten segments and a louder button.</summary>
