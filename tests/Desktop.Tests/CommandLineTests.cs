@@ -17,10 +17,11 @@ public class CommandLineTests
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--headless --help=yes", "--help takes no value")]
     [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Presses, Scatter, Showcase)")]
-    [InlineData("--headless --script /no/such/script.txt", "the script /no/such/script.txt does not exist")]
+    [InlineData("--headless --script /no/such/script.txt", "--script /no/such/script.txt: does not exist")]
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
     [InlineData("--headless --frame-times times.csv", "--frame-times measures drawn frames")]
     [InlineData("--frame-times /no/such/folder/times.csv", "--frame-times: the folder /no/such/folder does not exist")]
+    [InlineData("--headless --pictures-dir", "--pictures-dir needs a value")]
     [InlineData("--headless --adverts-fail 2", "--adverts-fail takes a share from 0 to 1, such as 0.5, not \"2\"")]
     [InlineData("--headless --adverts-fail often", "--adverts-fail takes a share from 0 to 1")]
     public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)
@@ -32,6 +33,47 @@ public class CommandLineTests
         Assert.Contains(expected, line);
         Assert.DoesNotContain("   at ", r.Err);
         Assert.Equal("", r.Out);
+    }
+
+    /// <summary>Files the command line names that the run cannot use; {folder} and the rest are made by the test.</summary>
+    [Theory]
+    [InlineData("--headless --script {folder}", "--script {folder}: is a folder")]
+    [InlineData("--headless --script /dev/zero", "--script /dev/zero: is not a regular file")]
+    [InlineData("--headless --script {huge}", "--script {huge}: is larger than 1 MiB")]
+    [InlineData("--headless --script {long line}", "--script {long line}: line 2 is longer than 4 KiB")]
+    [InlineData("--headless --dump {folder}", "--dump {folder}: is a folder")]
+    [InlineData("--screenshot {folder}", "--screenshot {folder}: is a folder")]
+    [InlineData("--headless --seconds 0.05 --dump /dev/full", "--dump /dev/full: cannot be written (")]
+    public void A_file_that_cannot_be_used_gets_one_line_naming_its_option_and_exit_code_2(string args, string expected)
+    {
+        var made = new Dictionary<string, string>
+        {
+            ["{folder}"] = Runs.TempFolder(),
+            ["{huge}"] = Runs.Script("wait 0.1\n" + new string('#', (int)SafeFile.MiB)),
+            ["{long line}"] = Runs.Script("wait 0.1\n# " + new string('x', 4096) + "\nwait 0.1\n"),
+        };
+        foreach (var (key, path) in made)
+        {
+            args = args.Replace(key, path);
+            expected = expected.Replace(key, path);
+        }
+        var r = Runs.InProcess($"{args} --settings-dir {Runs.TempFolder()}");
+
+        Assert.Equal(2, r.Code);
+        Assert.StartsWith(expected, Assert.Single(r.ErrLines));
+        Assert.Equal("", r.Out);
+    }
+
+    [Fact]
+    public void A_failing_script_line_is_quoted_cut_short()
+    {
+        var script = Runs.Script($"wait 0.1\nsing \"{string.Concat(Enumerable.Repeat("la", 1000))}\"\n");
+        var r = Runs.InProcess($"--headless --settings-dir {Runs.TempFolder()} --script {script}");
+
+        Assert.Equal(2, r.Code);
+        var line = Assert.Single(r.ErrLines);
+        Assert.EndsWith("…: unknown command", line);
+        Assert.InRange(line.Length, 100, 180);
     }
 
     [Theory]
@@ -84,6 +126,26 @@ public class CommandLineTests
         var loaded = events.First(e => e.GetProperty("event").GetString() == "scene-loaded");
         Assert.Equal("Splash", loaded.GetProperty("scene").GetString());
         Assert.Equal(0, loaded.GetProperty("frame").GetInt64());
+    }
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", null, "Hallo, liebe Eltern!")]
+    [InlineData("de_DE.UTF-8", "fr_FR.UTF-8", "Bonjour, chers parents\u00A0!")]
+    [InlineData("xx_YY.UTF-8", null, "Hello, grown-ups!")]
+    [InlineData(null, null, "Hello, grown-ups!")]
+    public void The_game_speaks_to_grown_ups_in_the_computer_s_language_and_its_dump_says_what_each_label_says(string? lang, string? all, string title)
+    {
+        var dump = Path.Combine(Runs.TempFolder(), "tree.json");
+        var r = Runs.Program(Runs.Game, new[] { "--headless", "--scene", "Main Menu", "--seconds", "1", "--settings-dir", Runs.TempFolder(), "--dump", dump },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["LANG"] = lang, ["LC_ALL"] = all, ["LC_MESSAGES"] = null });
+
+        Assert.True(r.Code == 0, r.Err);
+        var objects = JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("scenes").EnumerateArray()
+            .SelectMany(scene => scene.GetProperty("objects").EnumerateArray()).ToList();
+        // A first run: the privacy notice is up, and its title is in the computer's language.
+        var notice = objects.Single(o => o.GetProperty("path").GetString() == "Canvas/Privacy Holder/PrivacyPolicy/Title");
+        Assert.True(notice.GetProperty("active").GetBoolean());
+        Assert.Equal(title, notice.GetProperty("text").GetString());
     }
 
     [Theory]

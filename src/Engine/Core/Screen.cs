@@ -49,6 +49,9 @@ public sealed class Application
 
     public int VibrationCount { get; private set; }
 
+    /// <summary>The version of the program that runs the game, as the host names it ("0.1.0"); empty when the host gave none.</summary>
+    public string Version { get; set; } = "";
+
     /// <summary>Raised when the game asks to open a link; the desktop host opens it in the browser.</summary>
     public event Action<string>? UrlOpened;
 
@@ -77,6 +80,18 @@ public sealed class Application
     {
         OpenedUrls.Add(url);
         UrlOpened?.Invoke(url);
+    }
+
+    /// <summary>Folders the game asked to show, in order.</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    /// <summary>Raised when the game asks to show a folder; the desktop host opens its pictures folder in the file manager, and no other.</summary>
+    public event Action<string>? FolderOpened;
+
+    public void OpenFolder(string path)
+    {
+        OpenedFolders.Add(path);
+        FolderOpened?.Invoke(path);
     }
 
     /// <summary>A short buzz of the device. A desktop has none: it is counted and logged only.</summary>

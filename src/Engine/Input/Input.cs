@@ -168,6 +168,7 @@ public sealed class Input
         {
             pressedButton = button;
             button.IsPressed = true;
+            button.PressCount++;
             SelectedObject = button.SceneObject;
             return;
         }
@@ -184,7 +185,7 @@ public sealed class Input
             pressedButton = null;
             b.IsPressed = false;
             var area = b.IsDestroyed ? null : b.HitArea;
-            if (b.IsUsable && area is not null && area.Contains(PointerWorld().XY()) && (Modal is null || IsUnder(b.SceneObject, Modal)))
+            if (b.IsUsable && area is not null && area.Contains(PointerWorld().XY()) && (Modal is null || b.SceneObject.IsUnder(Modal)))
             {
                 SelectedObject = b.SceneObject;
                 b.Click();
@@ -200,18 +201,12 @@ public sealed class Input
         Call(o, static c => c.OnPointerUp());
     }
 
-    private static bool IsUnder(SceneObject o, SceneObject cover)
-    {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject == cover) return true;
-        return false;
-    }
-
     private void Call(SceneObject o, Action<Component> call)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         targets.Clear();
         foreach (var c in o.Components) targets.Add(c);
+        var before = world.EnterScene(o.Scene);
         foreach (var c in targets)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -224,6 +219,7 @@ public sealed class Input
                 world.ReportException(c.ToString(), e);
             }
         }
+        world.LeaveScene(before);
     }
 
     /// <summary>What a press at a world point goes to: the interactable button on top, else the topmost enabled collider.</summary>

@@ -14,6 +14,9 @@ public sealed class Button : Component
     /// <summary>True while the pointer that pressed it is down.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>How many presses it has taken: tells one press from the next, even when nothing saw the release between.</summary>
+    public int PressCount { get; internal set; }
+
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
     public Color DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.55f);
@@ -35,6 +38,7 @@ public sealed class Button : Component
     /// <summary>Runs the bound clicks as a press and release would.</summary>
     public void Click()
     {
+        var before = World.EnterScene(IsAttached ? SceneObject.Scene : null);
         for (int i = 0; i < clicks.Count; i++)
         {
             try
@@ -46,5 +50,6 @@ public sealed class Button : Component
                 World.ReportException($"a click of {this}", e);
             }
         }
+        World.LeaveScene(before);
     }
 }
