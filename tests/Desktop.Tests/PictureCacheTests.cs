@@ -175,6 +175,21 @@ public sealed class PictureCacheTests : IDisposable
         Assert.All(store.Pieces, rows => Assert.True(rows <= 4));
     }
 
+    [Theory]
+    [InlineData("a backdrop the size of the view", 1920, 1080, 17.7778f, 10, 108, 1920)]
+    [InlineData("a backdrop a pixel over the view's size", 1920, 1080, 17.79f, 10, 108, 1921)]
+    [InlineData("a backdrop drawn larger than the view", 1920, 1080, 17.7778f, 10, 110, 2048)]
+    [InlineData("a picture smaller than the view", 1920, 1080, 8, 5, 108, 1024)]
+    [InlineData("no view known yet", 0, 0, 17.7778f, 10, 108, 2048)]
+    [InlineData("a view larger than the largest raster", 2560, 1440, 17.7778f, 10, 144, 2048)]
+    public void Only_a_picture_drawn_at_the_view_s_size_is_rasterised_at_exactly_its_size(string picture, float viewW, float viewH,
+        float w, float h, float pixelsPerUnit, int side)
+    {
+        using var cache = Cache();
+        cache.ViewPixels = new Vector2(viewW, viewH);
+        Assert.True(side == cache.SideOf(new Vector2(w, h), pixelsPerUnit), $"{picture}: {cache.SideOf(new Vector2(w, h), pixelsPerUnit)}");
+    }
+
     [Fact]
     public void The_atlas_reuses_the_places_of_pictures_given_back_and_gives_back_empty_pages()
     {

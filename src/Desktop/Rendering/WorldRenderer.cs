@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Dictionary<(string, int, int), string[]> lineCache = new();
     private readonly List<OverlayDraw> overlays = new();
     private readonly Forecasts forecasts;
+    private readonly Func<SpriteRenderer, bool> opaqueOnScreen;
     private World? world;
 
     // The camera being drawn through: its view in world units and its pixels per world unit.
@@ -47,6 +48,7 @@ internal sealed class WorldRenderer : IDisposable
         batch = new QuadBatch(device);
         dot = MakeDot(device, 64);
         forecasts = new Forecasts(pictures);
+        opaqueOnScreen = OpaqueOnScreen;
     }
 
     public PictureCache Pictures => pictures;
@@ -78,7 +80,7 @@ internal sealed class WorldRenderer : IDisposable
                 foreach (var m in list.Masks) DrawMask(m);
             }
             var items = list.Items;
-            int first = FirstUncovered(items);
+            int first = FirstUncovered(items, view, pixelsPerUnit, opaqueOnScreen);
             for (int i = 0; i < items.Count; i++)
             {
                 var item = items[i];
@@ -199,14 +201,15 @@ internal sealed class WorldRenderer : IDisposable
     /// whole view is hidden by it. A software renderer spends most of a frame filling pixels, and a scene's
     /// backdrop over the kitchen's wall would otherwise have both drawn in full.
     /// </summary>
-    private int FirstUncovered(IReadOnlyList<DrawItem> items)
+    internal static int FirstUncovered(IReadOnlyList<DrawItem> items, Bounds view, float pixelsPerUnit, Func<SpriteRenderer, bool> opaque)
     {
         for (int i = items.Count - 1; i > 0; i--)
-            if (items[i].Kind == DrawKind.Sprite && FillsView((SpriteRenderer)items[i].Component)) return i;
+            if (items[i].Kind == DrawKind.Sprite && items[i].Component is SpriteRenderer r && FillsView(r, view, pixelsPerUnit) && opaque(r)) return i;
         return 0;
     }
 
-    private bool FillsView(SpriteRenderer r)
+    /// <summary>Whether the sprite's whole rectangle, untinted and straight, covers <paramref name="view"/>; its picture's pixels are not looked at.</summary>
+    internal static bool FillsView(SpriteRenderer r, Bounds view, float pixelsPerUnit)
     {
         if (r.Sprite is not { } sprite || r.DrawMode != SpriteDrawMode.Simple || r.MaskInteraction != SpriteMaskInteraction.None) return false;
         if (r.Color.A < 1) return false;
@@ -222,8 +225,12 @@ internal sealed class WorldRenderer : IDisposable
         float slack = 0.25f / MathF.Max(pixelsPerUnit, 1e-4f);
         if (MathF.Min(a.X, b.X) > view.Min.X + slack || MathF.Max(a.X, b.X) < view.Max.X - slack ||
             MathF.Min(a.Y, b.Y) > view.Min.Y + slack || MathF.Max(a.Y, b.Y) < view.Max.Y - slack) return false;
-        return pictures.Get(sprite, PixelsPerPicture(m, sprite.Size, sprite, pixelsPerUnit, SpriteDrawMode.Simple)) is { Opaque: true };
+        return true;
     }
+
+    // Asked only of sprites that fill the view; the texture it finds is the one the sprite is then drawn with.
+    private bool OpaqueOnScreen(SpriteRenderer r) =>
+        pictures.Get(r.Sprite!, PixelsPerPicture(r.Transform.LocalToWorld, r.Sprite!.Size, r.Sprite, pixelsPerUnit, SpriteDrawMode.Simple)) is { Opaque: true };
 
     /// <summary>Draws a sprite; a <paramref name="hidden"/> one only keeps its picture, which shows again when what covers it goes.</summary>
     private void DrawSprite(SpriteRenderer r, bool hidden)
@@ -296,21 +303,23 @@ internal sealed class WorldRenderer : IDisposable
         var bl = Place(m, min.X * fx, min.Y * fy);
         var br = Place(m, max.X * fx, min.Y * fy);
         var look = tex.Opaque && colour.A == 255 ? QuadLook.Opaque : QuadLook.Blended;
-        if (uv0 == NVector2.Zero && uv1 == NVector2.One && OneToOne(tex, m, max - min)) look |= QuadLook.OneToOne;
+        // Only a texture of its own: an atlas page's neighbours lie beside it.
+        if (uv0 == NVector2.Zero && uv1 == NVector2.One && tex.Uv0 == XVector2.Zero && tex.Uv1 == XVector2.One &&
+            OneToOne(tex.Texture.Width, tex.Texture.Height, m, max - min, pixelsPerUnit)) look |= QuadLook.OneToOne;
         batch.Quad(tex.Texture, tl, tr, bl, br, tex.Map(uv0.X, uv0.Y), tex.Map(uv1.X, uv1.Y), colour, look);
     }
 
     /// <summary>
-    /// Whether a whole texture drawn at <paramref name="size"/> (local units) through <paramref name="m"/> stands
-    /// straight with one texel to a pixel, within half a pixel over its whole width and height: then no pixel
-    /// takes a texel other than its own, and filtering would only cost time.
+    /// Whether a texture of <paramref name="texelsWide"/> × <paramref name="texelsHigh"/> drawn at
+    /// <paramref name="size"/> (local units) through <paramref name="m"/> stands straight with one texel to a
+    /// pixel, within half a pixel over its whole width and height: then no pixel takes a texel other than its
+    /// own, and filtering would only cost time.
     /// </summary>
-    private bool OneToOne(in PictureTexture tex, in NMatrix m, NVector2 size)
+    internal static bool OneToOne(int texelsWide, int texelsHigh, in NMatrix m, NVector2 size, float pixelsPerUnit)
     {
-        if (tex.Uv0 != XVector2.Zero || tex.Uv1 != XVector2.One) return false;
         if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) return false;
         float w = MathF.Abs(m.M11 * size.X) * pixelsPerUnit, h = MathF.Abs(m.M22 * size.Y) * pixelsPerUnit;
-        return MathF.Abs(w - tex.Texture.Width) < 0.5f && MathF.Abs(h - tex.Texture.Height) < 0.5f;
+        return MathF.Abs(w - texelsWide) < 0.5f && MathF.Abs(h - texelsHigh) < 0.5f;
     }
 
     private static XVector2 Place(in NMatrix m, float x, float y) =>
