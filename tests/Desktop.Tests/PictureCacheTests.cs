@@ -21,9 +21,10 @@ public sealed class PictureCacheTests : IDisposable
         world.Dispose();
     }
 
-    private PictureCache Cache(long budget = 1L << 30, int forget = 1000, double uploadMs = 1000, int pieceBytes = 1 << 20) =>
+    private PictureCache Cache(long budget = 1L << 30, int forget = 1000, double uploadMs = 1000, int pieceBytes = 1 << 20, int settle = 10) =>
         new(store, world.Resources, world.Log, null, new PictureCacheOptions
         {
+            SettleFrames = settle,
             BudgetBytes = budget,
             ForgetAfterFrames = forget,
             UploadMillisecondsPerFrame = uploadMs,
@@ -90,6 +91,30 @@ public sealed class PictureCacheTests : IDisposable
         second.Set();
         var large = Ready(cache, kiwi, 400);
         Assert.Equal(Side(400), store.SizeOf(large));
+    }
+
+    [Fact]
+    public void A_picture_shrinking_in_a_tween_is_drawn_from_its_larger_size_and_only_a_size_it_keeps_is_made()
+    {
+        using var cache = Cache(settle: 5);
+        var bowl = Picture("bowl");
+        var large = Ready(cache, bowl, 400);
+
+        // Every frame a little smaller, down to about half, a few frames at each size: the size made stands in,
+        // and nothing new is made.
+        for (float ppu = 380; ppu >= 220; ppu -= 20) Assert.Equal(large, Frame(cache, ppu, bowl)[0]);
+        Assert.Equal(1, produced);
+
+        // Held at one size, it is made at that size after a few frames.
+        for (int i = 0; i < 3; i++) Assert.Equal(large, Frame(cache, 220, bowl)[0]);
+        Assert.Equal(Side(220), store.SizeOf(Ready(cache, bowl, 220)));
+        Assert.Equal(2, produced);
+
+        // Far smaller than any size made: made at once, as for a picture drawn for the first time.
+        var tiny = HoldBack("bowl");
+        Assert.Equal(Side(220), store.SizeOf(Frame(cache, 40, bowl)[0]!.Value));
+        tiny.Set();
+        Assert.Equal(Side(40), store.SizeOf(Ready(cache, bowl, 40)));
     }
 
     [Fact]

@@ -23,6 +23,12 @@ internal sealed record PictureCacheOptions
     /// <summary>Rows written to the GPU in one piece are at most about this many bytes.</summary>
     public int UploadPieceBytes { get; init; } = 256 << 10;
 
+    /// <summary>
+    /// Frames in a row a new size must be drawn at before it is made, while a larger size already made stands
+    /// in: a picture that grows or shrinks in a tween passes through many sizes it never keeps.
+    /// </summary>
+    public int SettleFrames { get; init; } = 20;
+
     public int Workers { get; init; } = PictureWorkers.DefaultCount;
 
     /// <summary>Makes a raster's pixels on a worker thread (tests stand in for the disk cache and the SVG renderer).</summary>
@@ -225,7 +231,17 @@ internal sealed class PictureCache : IDisposable
     {
         var p = PictureOf(sprite);
         if (p.Missing) return null;
-        var r = RasterOf(p, SideOf(sprite.Size, pixelsPerUnit));
+        int side = SideOf(sprite.Size, pixelsPerUnit);
+        if (!p.Rasters.TryGetValue(side, out var r))
+        {
+            bool holds = p.AskedFor(side, frame, options.SettleFrames);
+            if (!holds && StandIn(p, side) is { } stand)
+            {
+                stand.LastDrawn = frame;
+                return stand.Texture;
+            }
+            r = RasterOf(p, side);
+        }
         r.LastDrawn = frame;
         if (r.OnGpu) return r.Texture;
         if (neededThisFrame.Count < 4096) neededThisFrame.Add(r);
@@ -374,6 +390,15 @@ internal sealed class PictureCache : IDisposable
 
     // Drawn this frame or last beats expected; among the rest, the most recently wanted.
     private long Priority(Raster r) => r.LastDrawn >= frame - 1 ? long.MaxValue - (frame - r.LastDrawn) : Math.Max(r.LastDrawn, r.ExpectedUntil - options.ForgetAfterFrames);
+
+    /// <summary>The smallest raster on the GPU from <paramref name="side"/> up to twice it: drawn smaller, it looks as the size asked for would.</summary>
+    private static Raster? StandIn(Picture p, int side)
+    {
+        Raster? best = null;
+        foreach (var (s, r) in p.Rasters)
+            if (r.OnGpu && s >= side && s <= 2 * side && (best is null || s < best.Side)) best = r;
+        return best;
+    }
 
     private static Raster? Nearest(Picture p, int side)
     {
@@ -653,6 +678,27 @@ internal sealed class PictureCache : IDisposable
         }
         public bool Missing { get; set; }
         public Dictionary<int, Raster> Rasters { get; } = new();
+
+        // Sizes lately asked for that have no raster: since when, and last when, each has been asked for.
+        private readonly (int Side, long Since, long Last)[] asked = new (int, long, long)[4];
+
+        /// <summary>Notes that <paramref name="side"/> is drawn in <paramref name="frame"/>; whether it has been in every frame for <paramref name="frames"/> frames.</summary>
+        public bool AskedFor(int side, long frame, int frames)
+        {
+            int slot = -1, oldest = 0;
+            for (int i = 0; i < asked.Length; i++)
+            {
+                if (asked[i].Side == side)
+                {
+                    slot = i;
+                    break;
+                }
+                if (asked[i].Last < asked[oldest].Last) oldest = i;
+            }
+            if (slot < 0 || asked[slot].Last < frame - 1) asked[slot < 0 ? oldest : slot] = (side, frame, frame);
+            else asked[slot].Last = frame;
+            return frame - asked[slot < 0 ? oldest : slot].Since >= frames;
+        }
 
         public bool HasAnyMade()
         {
