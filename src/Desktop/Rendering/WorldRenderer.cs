@@ -396,7 +396,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawTrail(TrailRenderer t)
     {
         trail.Clear();
-        trail.AddRange(t.Points);
+        for (int i = 0; i < t.PointCount; i++) trail.Add(t.PointAt(i));
         if (trail.Count < 2) return;
         batch.SetStencil(StencilMode.None);
         var tex = PictureTexture.Whole(batch.White);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
@@ -398,6 +397,7 @@ public sealed class PhysicsWorld
             }
             cs.Fixtures.Add(f);
         }
+        cs.ShapesChanged();
         shapeScratch.Clear();
         cs.ToBody = toBody;
         cs.Key = key;
@@ -447,6 +447,7 @@ public sealed class PhysicsWorld
             }
         }
         cs.ToBody = toBody;
+        cs.ShapesChanged();
         // The broad phase takes the new extent at the next placement.
         body.SetTransform(body.Position, body.Rotation);
         return true;
@@ -460,11 +461,13 @@ public sealed class PhysicsWorld
         if (cs.Fixtures.Count == 0 || owner.Body is null)
         {
             cs.Fixtures.Clear();
+            cs.ShapesChanged();
             return;
         }
         WakeTouching(owner);
         foreach (var f in cs.Fixtures) owner.Body.Remove(f);
         cs.Fixtures.Clear();
+        cs.ShapesChanged();
         owner.MassDirty = true;
         cs.NeedsRebuild = true;
     }
@@ -758,10 +761,19 @@ public sealed class PhysicsWorld
         var f = queryFixture!;
         f.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
-        if (!AetherCollision.TestOverlap(f.Shape, 0, other.Shape, 0, ref xfA, ref xfB)) return true;
+        if (!Overlap(cs.ProxyOf(f), xfA, os.ProxyOf(other), xfB)) return true;
         nextTriggerPairs.Add(key);
         if (!triggerPairs.Contains(key)) newTriggers.Add(new NewPair(key, a, b, default));
         return true;
+    }
+
+    // Aether's own overlap test makes both shapes' outlines anew at every call; these are made once per shape.
+    private static bool Overlap(in DistanceProxy a, in nkast.Aether.Physics2D.Common.Transform xfA, in DistanceProxy b,
+        in nkast.Aether.Physics2D.Common.Transform xfB)
+    {
+        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10 * nkast.Aether.Physics2D.Settings.Epsilon;
     }
 
     private void FindSolidPairs()
@@ -897,6 +909,8 @@ public sealed class PhysicsWorld
     {
         public readonly Collider Collider = collider;
         public readonly List<Fixture> Fixtures = new(1);
+        private readonly List<DistanceProxy> proxies = new(1);
+        private bool proxiesStale = true;
         public int Id;
         public bool Live, Listed, NeedsRebuild, Trigger;
         public BodyState? Owner;
@@ -907,6 +921,22 @@ public sealed class PhysicsWorld
         public int SeenVersion = -1;
         public ShapeKey Key;
         public Matrix3x2 ToBody;
+
+        /// <summary>Its fixtures were made, placed again or removed: their outlines for overlap tests are made again when next asked.</summary>
+        public void ShapesChanged() => proxiesStale = true;
+
+        /// <summary>The outline of one of its fixtures, as the overlap test takes it.</summary>
+        public DistanceProxy ProxyOf(Fixture f)
+        {
+            if (proxiesStale)
+            {
+                proxies.Clear();
+                foreach (var fixture in Fixtures) proxies.Add(new DistanceProxy(fixture.Shape, 0));
+                proxiesStale = false;
+            }
+            int i = Fixtures.IndexOf(f);
+            return i >= 0 ? proxies[i] : new DistanceProxy(f.Shape, 0);
+        }
     }
 
     private sealed class BodyState
