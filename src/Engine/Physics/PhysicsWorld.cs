@@ -6,6 +6,7 @@ using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using SolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Engine;
@@ -55,6 +56,25 @@ public sealed class PhysicsWorld
     private readonly List<Shape> shapeScratch = new();
     private readonly List<Component> receivers = new();
     private readonly List<SceneObject> receiverObjects = new(2);
+
+    // Aether's own iteration counts, and the same without position iterations for steps in which nothing touches.
+    private readonly SolverIterations solving = new()
+    {
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
+    private readonly SolverIterations freeFlight = new()
+    {
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        PositionIterations = 0,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
+    private bool fixturesAdded;
 
     // Trigger query state (one delegate, no allocation per query).
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate triggerQuery;
@@ -261,11 +281,36 @@ public sealed class PhysicsWorld
         Sync();
         PrepareBodies(stepsLeftInFrame);
         begins.Clear();
-        aether.Step(StepSeconds);
+        var iterations = NothingCanTouch() ? freeFlight : solving;
+        aether.Step(StepSeconds, ref iterations);
+        fixturesAdded = false;
         FinishBodies();
         FindTriggerPairs();
         FindSolidPairs();
         Deliver();
+    }
+
+    /// <summary>
+    /// Whether no body can touch another in the coming step, so that Aether's position solver has nothing to
+    /// correct: no solid contact exists yet (Aether makes one as soon as two shapes come near, before they
+    /// touch), no shape was added since the last step, and every awake body moves too fast to fall asleep
+    /// (a sleep waits on a solved position). The solver makes garbage at every call, even with nothing to
+    /// solve, so things in free flight (falling balls, thrown fruit) step without it.
+    /// </summary>
+    private bool NothingCanTouch()
+    {
+        if (fixturesAdded) return false;
+        var head = aether.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+            if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return false;
+        const float linear = nkast.Aether.Physics2D.Settings.LinearSleepTolerance;
+        const float angular = nkast.Aether.Physics2D.Settings.AngularSleepTolerance;
+        for (int i = 0; i < bodyStates.Count; i++)
+        {
+            if (bodyStates[i].Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled) continue;
+            if (b.LinearVelocity.LengthSquared() <= linear * linear && b.AngularVelocity * b.AngularVelocity <= angular * angular) return false;
+        }
+        return true;
     }
 
     // ---- Keeping Aether in line with the components ---------------------------------------------
@@ -386,6 +431,7 @@ public sealed class PhysicsWorld
         foreach (var shape in shapeScratch)
         {
             var f = body.CreateFixture(shape);
+            fixturesAdded = true;
             f.Tag = cs;
             f.Friction = DefaultFriction;
             if (trigger)
