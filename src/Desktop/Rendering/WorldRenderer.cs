@@ -75,10 +75,7 @@ internal sealed class WorldRenderer : IDisposable
             UseCamera(cam);
             pictures.ViewPixels = new NVector2(cam.Viewport.Width, cam.Viewport.Height);
             batch.SetStencil(StencilMode.None);
-            if (list.Masks.Count > 0)
-            {
-                foreach (var m in list.Masks) DrawMask(m);
-            }
+            for (int mi = 0; mi < list.Masks.Count; mi++) DrawMask(list.Masks[mi]);
             var items = list.Items;
             int first = FirstUncovered(items, view, pixelsPerUnit, opaqueOnScreen);
             for (int i = 0; i < items.Count; i++)
@@ -94,8 +91,10 @@ internal sealed class WorldRenderer : IDisposable
             batch.SetStencil(StencilMode.None);
         }
 
-        foreach (var c in list.Canvases)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        for (int ci = 0; ci < list.Canvases.Count; ci++)
         {
+            var c = list.Canvases[ci];
             if (c.Canvas.ViewCamera is not { } canvasCam) continue;
             UseCamera(canvasCam);
             foreach (var e in c.Elements)
