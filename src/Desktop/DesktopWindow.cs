@@ -136,7 +136,7 @@ internal sealed class DesktopWindow : Game
 
     private static FontSystem? LoadFonts(World world)
     {
-        string? path = FontLocator.Find(world.Settings.GetString(GameSession.FontFileKey, ""), FontLocator.SystemFolders(), world.Log.Warn);
+        string? path = FontLocator.Find(world.Settings.GetString(GameSession.FontFileKey, ""), FontLocator.SearchFolders(), world.Log.Warn);
         if (path is null)
         {
             world.Log.Warn("no font found (DejaVu Sans, Liberation Sans, Noto Sans, Arial or Helvetica): labels are not drawn");

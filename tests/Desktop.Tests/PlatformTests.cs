@@ -29,6 +29,43 @@ public class PlatformTests
     }
 
     [Theory]
+    // Linux: the user's folder list under the config folder names the pictures folder.
+    [InlineData(DesktopPlatform.Linux, "", null, "/home/kid/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "/home/kid/Bilder/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "/xdg/config", "XDG_PICTURES_DIR=\"/data/photos\"", "/data/photos/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "  XDG_PICTURES_DIR=\"$HOME/My \\\"Pics\\\"\"  ", "/home/kid/My \"Pics\"/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"$HOME/\"", "/home/kid/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"/first\"\nXDG_PICTURES_DIR=\"/second\"", "/second/Frosty Kitchen")]
+    // Entries that are not valid are passed over.
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"Pictures\"", "/home/kid/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "# XDG_PICTURES_DIR=\"/commented\"", "/home/kid/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=/unquoted", "/home/kid/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"~/tilde\"", "/home/kid/Pictures/Frosty Kitchen")]
+    // The list is read from the config folder only when that is absolute.
+    [InlineData(DesktopPlatform.Linux, "relative", "XDG_PICTURES_DIR=\"/data/photos\"", "/data/photos/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.MacOS, "", "XDG_PICTURES_DIR=\"/data/photos\"", "/home/kid/Pictures/Frosty Kitchen")]
+    public void Keepsake_pictures_go_into_the_users_pictures_folder(DesktopPlatform platform, string configHome, string? userDirs,
+        string expected)
+    {
+        string listPath = configHome.StartsWith('/') ? configHome + "/user-dirs.dirs" : "/home/kid/.config/user-dirs.dirs";
+        var env = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = configHome };
+        var folders = new UserFolders(platform, k => env.GetValueOrDefault(k), "/home/kid",
+            path => path == listPath ? userDirs : null);
+
+        Assert.Equal(expected, folders.Pictures("Frosty Kitchen"));
+    }
+
+    [Theory]
+    [InlineData(@"D:\Photos", @"D:\Photos/Frosty Kitchen")]
+    [InlineData(null, @"C:\Users\kid/Pictures/Frosty Kitchen")]
+    [InlineData("", @"C:\Users\kid/Pictures/Frosty Kitchen")]
+    public void On_windows_the_pictures_go_where_windows_keeps_the_users_pictures(string? known, string expected)
+    {
+        var folders = new UserFolders(DesktopPlatform.Windows, _ => null, @"C:\Users\kid", knownPictures: known);
+        Assert.Equal(expected, folders.Pictures("Frosty Kitchen"));
+    }
+
+    [Theory]
     [InlineData("https://example.org/parents", true)]
     [InlineData("http://example.org/", true)]
     [InlineData("file:///etc/passwd", false)]
