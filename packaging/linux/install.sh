@@ -3,7 +3,8 @@
 # ~/.local/share/frosty-kitchen, its entry in the applications menu with its icon and its description
 # for software centres, and the command frosty-kitchen in ~/.local/bin.
 #   ./install.sh               install, or replace an installed copy with this one
-#   ./install.sh --uninstall   remove all of that again; the settings and saved pictures stay
+#   ./install.sh --uninstall   remove all of that again, and the game's cache; the settings and the
+#                              pictures it saved stay
 set -eu
 
 app_id=@APP_ID@
@@ -12,6 +13,8 @@ data=${XDG_DATA_HOME:-}
 case $data in /*) ;; *) data=$HOME/.local/share ;; esac
 game=$data/frosty-kitchen
 bin=$HOME/.local/bin
+cache=${XDG_CACHE_HOME:-}
+case $cache in /*) ;; *) cache=$HOME/.cache ;; esac
 
 say() { printf '%s\n' "$*"; }
 
@@ -29,7 +32,7 @@ exec_arg() {
 }
 
 uninstall() {
-    rm -rf "$game"
+    rm -rf "$game" "$cache/frosty-kitchen"
     rm -f "$data/applications/$app_id.desktop" "$data/metainfo/$app_id.metainfo.xml"
     for icon in "$data"/icons/hicolor/*/apps/"$app_id".png "$data"/icons/hicolor/*/apps/"$app_id".svg; do
         if [ -e "$icon" ]; then rm -f "$icon"; fi
@@ -71,6 +74,6 @@ install() {
 case "${1:-}" in
     "") install ;;
     --uninstall) uninstall ;;
-    -h | --help) sed -n '2,7p' "$0" | sed 's/^# \{0,1\}//' ;;
+    -h | --help) sed -n '2,8p' "$0" | sed 's/^# \{0,1\}//' ;;
     *) say "install.sh: unknown option $1 (use --uninstall to remove the game)"; exit 2 ;;
 esac
