@@ -104,6 +104,15 @@ public class PlatformTests
         Assert.Null(FontLocator.Find(null, new[] { Path.Combine(root, "other") }));
     }
 
+    [Fact]
+    public void The_font_beside_the_program_comes_before_the_systems()
+    {
+        string bundled = Path.Combine(FontLocator.BundledFolder, "DejaVuSans-Bold.ttf");
+        Assert.True(File.Exists(bundled), "the font is not copied beside the program");
+        Assert.Equal(bundled, FontLocator.Find(null, FontLocator.SearchFolders()));
+        Assert.Equal(bundled, FontLocator.Find("/no/such.ttf", FontLocator.SearchFolders()));
+    }
+
     [Theory]
     [InlineData(1f, 1f, 4)]          // tiny pictures get a few pixels
     [InlineData(1f, 100f, 108)]      // 100 px rounds up to the next quarter octave (2^6.75)
