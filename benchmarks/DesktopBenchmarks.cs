@@ -184,7 +184,7 @@ public class DesktopDrawBenchmarks
     {
         game = new HostGame();
         game.RunOneFrame();
-        host = new HeadlessHost(FixtureGame.Setup, new HeadlessOptions
+        host = new HeadlessHost(FixtureGame.Setup, new RunOptions
         {
             ContentRoot = FixtureGame.ContentRoot,
             ScreenWidth = 1280,

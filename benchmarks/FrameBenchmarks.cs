@@ -17,7 +17,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new WorldOptions { LogToStandardError = false });
+        world = new World(new RunOptions { LogToStandardError = false });
         world.Scenes.Registry.Register("Busy", BuildBusyScene);
         world.Scenes.LoadNow("Busy", replacing: true);
         for (int i = 0; i < 120; i++) world.Step();
@@ -79,7 +79,7 @@ public class TweenStartBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new WorldOptions { LogToStandardError = false });
+        world = new World(new RunOptions { LogToStandardError = false });
         world.Scenes.Registry.Register("One", s => s.Root("Target"));
         world.Scenes.LoadNow("One", replacing: true);
         target = world.Find("Target")!.Transform;

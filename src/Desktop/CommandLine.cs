@@ -23,6 +23,7 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
     public string? DumpPath { get; init; }
     public string? ScreenshotPath { get; init; }
+    public float? AdvertsFail { get; init; }
 }
 
 public static class CommandLine
@@ -48,6 +49,8 @@ public static class CommandLine
           --script FILE        play a script of taps, drags, waits and checks (see the README)
           --dump FILE          at exit, write the object tree of every loaded scene as JSON
           --screenshot FILE    at exit, save the last drawn frame as PNG (not with --headless)
+          --adverts-fail RATE  make that share (0 to 1) of the game's own advert loads fail in this
+                               run, to watch the advert service move on and load again
 
         Keys: Escape goes back, M switches sound off and on, F11 or Alt+Enter switches full screen.
         """;
@@ -93,6 +96,7 @@ public static class CommandLine
                 case "--script": o = o with { ScriptPath = NonEmpty(arg, Value()) }; break;
                 case "--dump": o = o with { DumpPath = NonEmpty(arg, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
+                case "--adverts-fail": o = o with { AdvertsFail = ParseRate(arg, Value()) }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"unknown option {arg} (see --help)"
@@ -125,6 +129,11 @@ public static class CommandLine
         ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new CommandLineException($"--seed takes a whole number from 0 up, not \"{s}\"");
+
+    private static float ParseRate(string option, string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1
+            ? v
+            : throw new CommandLineException($"{option} takes a share from 0 to 1, such as 0.5, not \"{s}\"");
 
     private static double ParseSeconds(string s) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0

@@ -3,20 +3,18 @@ using Engine;
 using Engine.Hosting;
 using FontStashSharp;
 using FrostyKitchen.Desktop.Audio;
+using FrostyKitchen.Desktop.Input;
 using FrostyKitchen.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Color = Microsoft.Xna.Framework.Color;
-using NVector2 = System.Numerics.Vector2;
 
 namespace FrostyKitchen.Desktop;
 
 /// <summary>
-/// The game's window: one fixed frame of 1/60 s per update and one drawing per frame, the mouse (and
-/// touch, where the device has it) as the pointer, Escape as back, M for sound, F11 or Alt+Enter for full
-/// screen. Losing focus or being minimised pauses the game and its sound.
+/// The game's window: one fixed frame of 1/60 s per update and one drawing per frame, the mouse or the
+/// first finger on a touch screen as the pointer, Escape as back, M for sound, F11 or Alt+Enter for full
+/// screen (see <see cref="PlatformInput"/>). Losing focus or being minimised pauses the game and its sound.
 /// </summary>
 internal sealed class DesktopWindow : Game
 {
@@ -29,20 +27,20 @@ internal sealed class DesktopWindow : Game
     private readonly GraphicsDeviceManager graphics;
     private WorldRenderer? renderer;
     private DesktopAudio? audio;
+    private PlatformInput? input;
+    private readonly Action<long, PlatformInput>? betweenFrames;
     private bool updated;
     private bool paused;
-    private bool wasPressed;
-    private Point lastMouse = new(int.MinValue, int.MinValue);
-    private KeyboardState lastKeys;
-    private int touchId = -1;
     private Point windowedSize;
 
-    private DesktopWindow(GameSession session, HostOptions options, string cacheFolder, bool silent)
+    private DesktopWindow(GameSession session, HostOptions options, string cacheFolder, bool silent,
+        Action<long, PlatformInput>? betweenFrames)
     {
         this.session = session;
         this.options = options;
         this.cacheFolder = cacheFolder;
         this.silent = silent;
+        this.betweenFrames = betweenFrames;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
@@ -64,12 +62,13 @@ internal sealed class DesktopWindow : Game
     /// <summary>The last drawn frame, kept when a screenshot was asked for.</summary>
     private Color[]? lastFrame;
 
-    public static int Run(GameSession session, HostOptions options, string cacheFolder, bool silent, TextWriter stderr)
+    public static int Run(GameSession session, HostOptions options, string cacheFolder, bool silent, TextWriter stderr,
+        Action<long, PlatformInput>? betweenFrames = null)
     {
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(session, options, cacheFolder, silent);
+            window = new DesktopWindow(session, options, cacheFolder, silent, betweenFrames);
         }
         catch (Exception e) when (IsNoDisplay(e))
         {
@@ -131,6 +130,7 @@ internal sealed class DesktopWindow : Game
             world.Audio.Output = audio;
         }
         world.Application.UrlOpened += OpenLink;
+        input = PlatformInput.Start(Window, GraphicsDevice, world.Log);
         session.Start();
     }
 
@@ -163,9 +163,10 @@ internal sealed class DesktopWindow : Game
             base.Update(gameTime);
             return;
         }
-        ReadInput();
+        input?.Deliver(session.World.Input, session);
         session.BeginFrame();
         session.UpdateWorld();
+        input?.ShowCursor(session.World.Input);
         updated = true;
         base.Update(gameTime);
     }
@@ -182,6 +183,7 @@ internal sealed class DesktopWindow : Game
             updated = false;
             session.EndFrame();
             FirstFrameAfterStart ??= LogFirstFrame(world);
+            if (input is not null) betweenFrames?.Invoke(world.Time.FrameCount, input);
         }
         if (session.IsOver)
         {
@@ -233,75 +235,6 @@ internal sealed class DesktopWindow : Game
         return data;
     }
 
-    // ---- Input ----------------------------------------------------------------------------------
-
-    private void ReadInput()
-    {
-        var input = session.World.Input;
-        var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.Escape)) input.ReportBack();
-        if (Pressed(keys, Keys.M)) session.ToggleMute();
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (Pressed(keys, Keys.F11) || (alt && Pressed(keys, Keys.Enter))) session.ToggleFullScreen();
-        lastKeys = keys;
-
-        // A finger, where the device reports one, drives the same pointer as the mouse.
-        var touches = TouchPanel.GetState();
-        if (touches.Count > 0 || touchId >= 0)
-        {
-            TouchLocation? t = null;
-            foreach (var tl in touches)
-                if (touchId < 0 || tl.Id == touchId) { t = tl; break; }
-            if (t is { } touch)
-            {
-                var p = ToScreen(touch.Position.X, touch.Position.Y);
-                if (touch.State is TouchLocationState.Pressed && touchId < 0)
-                {
-                    touchId = touch.Id;
-                    input.ReportPointerDown(p);
-                }
-                else if (touch.State is TouchLocationState.Released)
-                {
-                    touchId = -1;
-                    input.ReportPointerUp(p);
-                }
-                else input.ReportPointerMove(p);
-                return;
-            }
-            if (touchId >= 0)
-            {
-                touchId = -1;
-                input.ReportPointerLost();
-            }
-        }
-
-        var mouse = Mouse.GetState();
-        bool pressed = mouse.LeftButton == ButtonState.Pressed;
-        var pos = mouse.Position;
-        // Only changes are reported, so a script's pointer is not pulled back to a still mouse.
-        if (pos != lastMouse || pressed != wasPressed)
-        {
-            var screen = ToScreen(pos.X, pos.Y);
-            if (pressed && !wasPressed) input.ReportPointerDown(screen);
-            else if (!pressed && wasPressed) input.ReportPointerUp(screen);
-            else if (lastMouse.X != int.MinValue) input.ReportPointerMove(screen);
-        }
-        lastMouse = pos;
-        wasPressed = pressed;
-    }
-
-    private bool Pressed(KeyboardState now, Keys key) => now.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
-
-    /// <summary>A window point (top-left origin) as engine screen pixels (bottom-left origin, back-buffer pixels).</summary>
-    private NVector2 ToScreen(float x, float y)
-    {
-        var client = Window.ClientBounds;
-        var pp = GraphicsDevice.PresentationParameters;
-        float kx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
-        float ky = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1;
-        return new NVector2(x * kx, pp.BackBufferHeight - y * ky);
-    }
-
     // ---- Window ---------------------------------------------------------------------------------
 
     private void ScreenChanged()
@@ -335,9 +268,7 @@ internal sealed class DesktopWindow : Game
         if (paused == pause) return;
         paused = pause;
         var world = session.World;
-        if (pause) world.Input.ReportPointerLost();
-        wasPressed = false;
-        audio?.SetPaused(pause);
+        world.Audio.WindowPaused = pause;
         world.Log.Info(pause ? "paused: the window lost focus" : "resumed");
     }
 
@@ -348,6 +279,7 @@ internal sealed class DesktopWindow : Game
         if (disposing)
         {
             session.World.Audio.Output = null;
+            input?.Dispose();
             audio?.Dispose();
             renderer?.Dispose();
         }

@@ -16,7 +16,7 @@ public static class FrostyKitchenGame
         world.SortingLayers.Declare("Background", "Default", "Drag", "Front");
         Flavours.RegisterRecolours(world.Resources);
         Scenes.SceneCatalog.RegisterAll(world.Scenes.Registry);
-        world.Resources.Register(Ads.RateGame.SettingsName, Ads.RatePopupData.Create);
+        world.Resources.Register(Ads.RateGame.SettingsName, () => Ads.RatePopupData.Create(world));
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ public class RenderListTests
 {
     private static HeadlessHost Showcase()
     {
-        var host = new HeadlessHost(FixtureGame.Setup, new HeadlessOptions { ContentRoot = FixtureGame.ContentRoot });
+        var host = new HeadlessHost(FixtureGame.Setup, new RunOptions { ContentRoot = FixtureGame.ContentRoot });
         host.Start("Showcase");
         host.Frames(2);
         return host;

@@ -34,6 +34,24 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void The_headless_host_runs_the_sessions_frame_so_a_sound_switch_is_kept_and_a_quit_ends_the_run()
+    {
+        using var host = TestScenes.Host(("S", s => s.MainCamera()));
+        host.Frames();
+        host.World.Audio.Muted = true;
+        host.Frames();
+        Assert.Equal(1, host.World.Settings.GetInt(GameSession.MutedKey));
+
+        host.World.Application.Quit();
+        host.Frames();
+        long frame = host.World.Time.FrameCount;
+        host.Frames(5);
+        Assert.True(host.Session.IsOver);
+        Assert.Equal("the game quit", host.Session.EndReason);
+        Assert.Equal(frame, host.World.Time.FrameCount);
+    }
+
+    [Fact]
     public void A_component_destroyed_during_a_frame_gets_no_more_calls_and_leaves_at_its_end()
     {
         var journal = new List<string>();
@@ -65,7 +83,7 @@ public class FrameLoopTests
         {
             s.Root("Bad").Add<Thrower>();
             s.Root("Good").Add<Recorder>(r => { r.Journal = journal; r.Label = "g"; });
-        }), new HeadlessOptions { AllowErrors = true });
+        }), new RunOptions { AllowErrors = true });
         host.Start("S");
         host.Frames(3);
 

@@ -76,10 +76,10 @@ public class SceneTests
     [Fact]
     public void Copies_of_a_template_point_at_their_own_parts_and_share_nothing_mutable()
     {
-        var template = SceneBuilder.Template("Ball");
+        using var host = Host();
+        var template = host.World.CreateTemplate("Ball");
         var inner = template.Child("Shine");
         var holder = template.Add<Holder>(h => { h.Part = inner; h.Numbers.Add(1); });
-        using var host = Host();
         var scene = host.World.Scenes.Loaded[0];
 
         var a = host.World.Instantiate(template, new Vector3(1, 2, 0), new Vector3(0, 0, 30), null, scene);
@@ -98,16 +98,82 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_template_knows_its_world_yet_is_never_found_placed_or_woken()
+    {
+        TemplateHolder? holder = null;
+        using var host = TestScenes.Host(("Shop", s =>
+        {
+            var template = s.Template("Crate");
+            template.Child("Lid");
+            holder = template.Add<TemplateHolder>();
+            s.Root("Shelf").Add<TemplateHolder>(h => h.Part = template);
+        }
+        ));
+        host.Frames();
+        var template = host.Get<TemplateHolder>("Shelf").Part!;
+
+        Assert.Same(host.World, template.World);
+        Assert.True(template.IsTemplate && template.GetChild(0).IsTemplate);
+        Assert.Empty(host.World.FindAll("Crate"));
+        Assert.Empty(host.World.FindAll("Lid"));
+        Assert.DoesNotContain(template, host.World.Scenes.Loaded[0].Roots);
+        Assert.False(holder!.Woken);
+
+        var copy = host.World.Instantiate(template, Vector3.Zero, Vector3.Zero);
+        Assert.False(copy.IsTemplate);
+        Assert.Same(copy, host.Find("Crate"));
+        Assert.True(copy.GetComponent<TemplateHolder>()!.Woken);
+    }
+
+    private sealed class TemplateHolder : Component
+    {
+        public SceneObject? Part;
+        public bool Woken;
+
+        protected internal override void Awake() => Woken = true;
+    }
+
+    public static TheoryData<int, bool> ChildOrders => new() { { 0, true }, { 1, false }, { 2, false } };
+
+    [Theory]
+    [MemberData(nameof(ChildOrders))]
+    public void A_child_order_stated_in_the_scene_data_fails_the_scene_build_when_the_tree_differs(int index, bool builds)
+    {
+        var host = TestScenes.Host(("Kitchen", s =>
+        {
+            var jug = s.Root("Jug");
+            var juice = jug.Child("Juice");
+            jug.Child("Front");
+            jug.ExpectChild(index, juice);
+            s.Root("After");
+        }
+        ));
+        using (host)
+        {
+            Assert.Equal(builds, host.Find("After") is not null);
+            if (builds)
+            {
+                Assert.Empty(host.World.Errors);
+                return;
+            }
+            var error = Assert.Single(host.World.Errors);
+            Assert.Contains("building scene \"Kitchen\"", error.Where);
+            Assert.Contains($"\"Jug\" should have \"Juice\" as its child {index}", error.Exception.Message);
+            host.World.ClearErrors();
+        }
+    }
+
+    [Fact]
     public void Copies_of_an_animated_template_take_their_own_triggers_and_put_back_only_their_own_values()
     {
-        var template = SceneBuilder.Template("Popper").Scaled(0.5f, 0.5f);
+        using var host = Host();
+        var template = host.World.CreateTemplate("Popper").Scaled(0.5f, 0.5f);
         template.Add<Animator>(a => a.Controller = new AnimatorController("Grow")
             .State("Grow", new AnimationClip("Grow", 0.2f).Track("", AnimatedProperty.Scale, new Keyframe(0, 0.5f), new Keyframe(0.2f, 1)))
             .State("Rest", new AnimationClip("Rest", 1, loop: true))
             .State("Shut", new AnimationClip("Shut", 1).Track("", AnimatedProperty.ScaleY, new Keyframe(0, 0.25f)))
             .OnEnd("Grow", "Rest")
             .OnTrigger("Close", null, "Shut"));
-        using var host = Host();
         var scene = host.World.Scenes.Loaded[0];
         var a = host.World.Instantiate(template, Vector3.Zero, Vector3.Zero, null, scene);
         var b = host.World.Instantiate(template, Vector3.One, Vector3.Zero, null, scene);
@@ -187,9 +253,9 @@ public class CopyTests
     [Fact]
     public void A_copy_gets_its_own_sets_and_dictionaries()
     {
-        var template = SceneBuilder.Template("Bag");
-        var original = template.Add<Bag>(b => { b.Seen.Add("a"); b.Counts["a"] = 1; });
         using var host = TestScenes.Host(("S", s => s.Root("x")));
+        var template = host.World.CreateTemplate("Bag");
+        var original = template.Add<Bag>(b => { b.Seen.Add("a"); b.Counts["a"] = 1; });
         var copy = host.World.Instantiate(template, Vector3.Zero, Vector3.Zero).GetComponent<Bag>()!;
         copy.Seen.Add("b");
         copy.Counts["a"] = 2;

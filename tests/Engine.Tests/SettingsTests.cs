@@ -12,7 +12,7 @@ public sealed class SettingsTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 
-    private World NewWorld() => new(new WorldOptions { SettingsFolder = folder, LogToStandardError = false });
+    private World NewWorld() => new(new RunOptions { SettingsFolder = folder, LogToStandardError = false });
 
     [Fact]
     public void Values_written_in_one_run_are_read_in_the_next()
@@ -115,7 +115,7 @@ public sealed class SettingsTests : IDisposable
             if (gameQuits) w.Application.Quit();
         }
         using (var session = new GameSession(new GameDefinition("Test", Setup, Start, "Only"),
-                   new SessionOptions { SettingsFolder = folder, Seconds = 1, LogToStandardError = false }))
+                   new RunOptions { SettingsFolder = folder, Seconds = 1, LogToStandardError = false }))
         {
             Assert.Equal(0, session.RunHeadless());
         }

@@ -438,7 +438,7 @@ public class BomberManTests
         using var host = Playing(out var game, emptyGrid: false);
         host.Tap("Bomb Button");
         host.Seconds(Bomb.FuseSeconds + 0.2); // the blast, its puffs and the replay button
-        RateGame.Instance.ForceShowRatePopup(null);
+        RateGame.Instance(host.World).ForceShowRatePopup(null);
         host.Seconds(0.5);
         Assert.True(game.reply!.ActiveSelf);
         int buttons = 0;

@@ -236,7 +236,7 @@ public class DecorationTests
         Assert.All(ToppingButtons(host), b => Assert.False(b.Interactable));
         host.Seconds(0.2);
         Assert.All(ToppingButtons(host), b => Assert.True(b.Interactable));
-        Assert.Equal(Decoration.ToppingRestY, sauce.Transform.LocalPosition.Y, 4);
+        Assert.Equal(0.981f, sauce.Transform.LocalPosition.Y, 4);
 
         host.PressAt(HeadlessHost.CentreOf(host.Get("Mold 3 Toppings/Panel/Buttons/strawberry")));
         host.Frames();
@@ -244,9 +244,9 @@ public class DecorationTests
         host.Frames();
         Assert.Equal("decoration/topping-3-strawberry", sauce.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.Same(sauce, Popsicle(host).GetChild(1));
-        Assert.InRange(sauce.Transform.LocalPosition.Y, 2.7f, Decoration.ToppingStartY);
+        Assert.InRange(sauce.Transform.LocalPosition.Y, 2.7f, 2.872f);
         host.Seconds(3.1);
-        Assert.Equal(Decoration.ToppingRestY, sauce.Transform.LocalPosition.Y, 4);
+        Assert.Equal(0.981f, sauce.Transform.LocalPosition.Y, 4);
     }
 
     [Fact]
@@ -378,7 +378,7 @@ public class DecorationTests
     {
         using var host = Line(out var deco);
         ToEating(host);
-        for (int i = 0; i < Decoration.BitesToFinish; i++) host.TapAt(0, 1.5f);
+        for (int i = 0; i < 5; i++) host.TapAt(0, 1.5f);
         host.Frames();
         host.Tap(button);
         Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(scene), 3));

@@ -9,7 +9,7 @@ internal static class GameHost
     /// <summary>The real game, started at <paramref name="scene"/>.</summary>
     public static HeadlessHost Start(string scene, ulong seed = 1, string? settingsFolder = null)
     {
-        var host = new HeadlessHost(FrostyKitchenGame.Setup, new HeadlessOptions { Seed = seed, SettingsFolder = settingsFolder });
+        var host = new HeadlessHost(FrostyKitchenGame.Setup, new RunOptions { Seed = seed, SettingsFolder = settingsFolder });
         FrostyKitchenGame.Start(host.World, scene);
         return host;
     }
@@ -25,6 +25,10 @@ internal static class GameHost
         host.World.Scenes.LoadNow(scenes[0].Name, replacing: true);
         return host;
     }
+
+    /// <summary>Whether the window would show the hand over this world point now.</summary>
+    public static bool ShowsHandAt(this HeadlessHost host, Vector2 worldPoint) =>
+        host.World.Input.IsOverPressable(host.ToScreen(worldPoint));
 
     public static SceneObject Camera(this SceneBuilder s)
     {

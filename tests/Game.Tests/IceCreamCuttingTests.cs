@@ -193,7 +193,7 @@ public class IceCreamCuttingTests
         // The bowl stands where the spoon stirs: the stirring area lies over its opening.
         var bowl = host.Get("bowl ").Transform.Position;
         Assert.Equal(new Vector3(0, -1.11f, 0), bowl);
-        Assert.InRange(spoon.Transform.Position.X, MixingSpoonDrag.MinX, MixingSpoonDrag.MaxX);
+        Assert.InRange(spoon.Transform.Position.X, -0.474f, 0.846f);
     }
 
     [Fact]

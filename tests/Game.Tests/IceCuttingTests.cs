@@ -177,7 +177,7 @@ public class IceCuttingTests
         var bowl = host.GetAny("bowl ");
         bowl.Name = "bowl";
         bowl.Transform.Position = new Vector3(-2.84f, -1.01f, 0);
-        World.Current!.Destroy(juicer.GetComponent<Collider>());
+        host.World.Destroy(juicer.GetComponent<Collider>());
         host.Frames();
         cutting.gf.turnColider(bowl, 1);
         cutting.gf.turnColider(host.GetAny("jug "), 1);
@@ -198,7 +198,7 @@ public class IceCuttingTests
         var bowl = host.GetAny("bowl ");
         bowl.Transform.Position = new Vector3(-2.84f, -1.01f, 0);
         var shelf = host.World.CreateObject("Shelf", new Vector3(3, -1, 0));
-        var sugar = Scenes.Props.Container(shelf, 1, 0, 0);
+        var sugar = Scenes.Props.Container(new SceneBuilder(shelf.Scene!), shelf, 1, 0, 0).Container;
         sugar.Transform.SetParent(shelf.Transform, keepWorld: false);
         sugar.Transform.LocalPosition = Vector3.Zero;
         var tool = sugar.AddComponent<BowlIngredientsDrag>();

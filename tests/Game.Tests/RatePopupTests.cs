@@ -9,10 +9,10 @@ public class RatePopupTests
     private static DisplayConditions AllOff() => new();
 
     /// <summary>The shipped record with its conditions replaced: all tests off unless given.</summary>
-    private static RateGameSettings Record(DisplayConditions? first = null, DisplayConditions? later = null, int minStars = 3,
+    private static RateGameSettings Record(World world, DisplayConditions? first = null, DisplayConditions? later = null, int minStars = 3,
         Action<RateGameSettings>? change = null)
     {
-        var r = RatePopupData.Create();
+        var r = RatePopupData.Create(world);
         r.firstShowSettings = first ?? AllOff();
         r.postponeSettings = later ?? AllOff();
         r.minStarsToSend = minStars;
@@ -21,10 +21,10 @@ public class RatePopupTests
     }
 
     /// <summary>The bomb game, started on its own with <paramref name="record"/> as the settings record (none: no record).</summary>
-    private static HeadlessHost BombGame(Func<RateGameSettings>? record, Action<Settings>? saved = null)
+    private static HeadlessHost BombGame(Func<World, RateGameSettings>? record, Action<Settings>? saved = null)
     {
         var host = GameHost.Start(BomberMan.SceneName);
-        if (record is not null) host.World.Resources.Register(RateGame.SettingsName, record);
+        if (record is not null) host.World.Resources.Register(RateGame.SettingsName, () => record(host.World));
         else host.World.Resources.Register<object>(RateGame.SettingsName, () => new object());
         saved?.Invoke(host.World.Settings);
         host.Frames();
@@ -48,7 +48,7 @@ public class RatePopupTests
     [Fact]
     public void With_every_test_off_the_first_request_shows_the_popup_at_once_above_every_canvas()
     {
-        using var host = BombGame(() => Record());
+        using var host = BombGame(w => Record(w));
         var popup = Popup(host);
         Assert.NotNull(popup);
         var canvas = popup!.Transform.Parent!.SceneObject.GetComponent<Canvas>()!;
@@ -63,7 +63,7 @@ public class RatePopupTests
         // The bomb game waits for the popup.
         host.Seconds(6);
         Assert.False(Resumed(host));
-        Assert.Equal(RateGame.Instance.rateGameSettings!.mainText, popup.FindChild("Main Text")!.GetComponent<Text>()!.Value);
+        Assert.Equal(RateGame.Instance(host.World).rateGameSettings!.mainText, popup.FindChild("Main Text")!.GetComponent<Text>()!.Value);
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public class RatePopupTests
             realTime = 168,
         };
         // The start of the bomb game counts one session (the service's first use) and one custom event.
-        using var host = BombGame(() => Record(first, later), s =>
+        using var host = BombGame(w => Record(w, first, later), s =>
         {
             SaveValues.Now = () => now;
             s.SetInt(SaveValues.FirstShow, shown);
@@ -121,7 +121,7 @@ public class RatePopupTests
     [Fact]
     public void Never_again_resumes_the_bomb_game_at_once_and_shows_nothing()
     {
-        using var host = BombGame(() => Record(), s => s.SetInt(SaveValues.FirstShow, SaveValues.NeverAgain));
+        using var host = BombGame(w => Record(w), s => s.SetInt(SaveValues.FirstShow, SaveValues.NeverAgain));
         Assert.Null(Popup(host));
         Assert.True(Resumed(host));
         host.Seconds(4.6);
@@ -144,12 +144,12 @@ public class RatePopupTests
     public void The_first_use_counts_one_session_and_keeps_the_moment_it_was_first_asked()
     {
         var then = new DateTime(2026, 11, 30, 8, 15, 30, 123, DateTimeKind.Local);
-        using var host = BombGame(() => Record(), s =>
+        using var host = BombGame(w => Record(w), s =>
         {
             SaveValues.Now = () => then;
             s.SetInt(SaveValues.FirstShow, SaveValues.NeverAgain);
         });
-        _ = RateGame.Instance;
+        _ = RateGame.Instance(host.World);
         Assert.Equal(1, host.World.Settings.GetInt(SaveValues.NrOfSessions));
         Assert.Equal(then, SaveValues.Moment(host.World.Settings));
         SaveValues.Now = () => then.AddHours(30);
@@ -160,7 +160,7 @@ public class RatePopupTests
     [Fact]
     public void Play_time_is_added_up_when_the_game_quits()
     {
-        using var host = BombGame(() => Record(), s =>
+        using var host = BombGame(w => Record(w), s =>
         {
             s.SetInt(SaveValues.FirstShow, SaveValues.NeverAgain);
             s.SetFloat(SaveValues.TimeSinceStart, 100);
@@ -175,7 +175,7 @@ public class RatePopupTests
     [InlineData(1, false)]
     public void Send_after_the_third_star_opens_the_store_page_behind_the_gate_and_after_the_second_does_not(int star, bool opens)
     {
-        using var host = BombGame(() => Record(minStars: 3));
+        using var host = BombGame(w => Record(w, minStars: 3));
         Opened(host);
         host.Tap("Star_" + star);
         host.Tap("Send Button");
@@ -198,7 +198,7 @@ public class RatePopupTests
     [Fact]
     public void A_wrong_answer_at_the_gate_closes_it_and_opens_nothing()
     {
-        using var host = BombGame(() => Record());
+        using var host = BombGame(w => Record(w));
         Opened(host);
         host.Tap("Star_4");
         host.Tap("Send Button");
@@ -213,7 +213,7 @@ public class RatePopupTests
     [Fact]
     public void Send_stays_asleep_until_a_star_is_pressed_and_a_star_lights_itself_and_those_before_it()
     {
-        using var host = BombGame(() => Record());
+        using var host = BombGame(w => Record(w));
         var stars = host.Get("Rate Popup/Stars");
         var send = host.Get<Button>("Send Button");
         Opened(host);
@@ -237,7 +237,7 @@ public class RatePopupTests
     [InlineData("send", "Send Button")]
     public void An_empty_button_text_hides_that_button(string which, string button)
     {
-        using var host = BombGame(() => Record(change: r =>
+        using var host = BombGame(w => Record(w, change: r =>
         {
             if (which == "never") r.neverButton = "";
             if (which == "later") r.notNowButton = "";
@@ -257,9 +257,9 @@ public class RatePopupTests
     [InlineData("Never Button", SaveValues.NeverAgain)]
     public void Each_closing_button_closes_after_the_animation_and_then_resumes_the_bomb_game(string button, int shownAfter)
     {
-        using var host = BombGame(() => Record());
+        using var host = BombGame(w => Record(w));
         int closed = 0;
-        RateGame.Instance.PopupClosed = () => closed++;
+        RateGame.Instance(host.World).PopupClosed = () => closed++;
         var canvas = Popup(host)!.Transform.Parent!.SceneObject;
         Opened(host);
         host.Tap(button);
@@ -279,9 +279,9 @@ public class RatePopupTests
     [Fact]
     public void Two_showings_put_the_second_canvas_above_the_first()
     {
-        using var host = BombGame(() => Record(), s => s.SetInt(SaveValues.FirstShow, SaveValues.NeverAgain));
-        RateGame.Instance.ForceShowRatePopup(null);
-        RateGame.Instance.ForceShowRatePopup(null);
+        using var host = BombGame(w => Record(w), s => s.SetInt(SaveValues.FirstShow, SaveValues.NeverAgain));
+        RateGame.Instance(host.World).ForceShowRatePopup(null);
+        RateGame.Instance(host.World).ForceShowRatePopup(null);
         host.Frames();
         var orders = host.World.FindAll("Rate Popup Canvas").Select(c => c.GetComponent<Canvas>()!.SortingOrder).ToList();
         Assert.Equal(2, orders.Count);
@@ -293,7 +293,7 @@ public class RatePopupTests
     public void With_no_canvas_anywhere_the_popup_canvas_sorts_at_two()
     {
         using var host = GameHost.WithScenes(("Empty", s => s.Camera()));
-        RateGame.Instance.ForceShowRatePopup(null);
+        RateGame.Instance(host.World).ForceShowRatePopup(null);
         host.Frames();
         Assert.Equal(2, host.Get<Canvas>("Rate Popup Canvas").SortingOrder);
     }
@@ -304,10 +304,10 @@ public class RatePopupTests
     [InlineData("Later Button", false)]
     public void The_question_popup_never_resumes_the_bomb_game_and_only_yes_goes_to_the_store(string button, bool store)
     {
-        using var host = BombGame(() => Record(change: r =>
+        using var host = BombGame(w => Record(w, change: r =>
         {
             r.ratePopupType = RatePopupTypes.YesNoPopup;
-            r.popupGameObject = RatePopupData.YesNoTemplate();
+            r.popupGameObject = RatePopupData.YesNoTemplate(w);
         }));
         Opened(host);
         Assert.Equal("It`s Great", host.Get("Yes Button/Label").GetComponent<Text>()!.Value);

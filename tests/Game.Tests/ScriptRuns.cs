@@ -19,7 +19,7 @@ internal static class ScriptRuns
         var errors = new StringWriter();
         var session = new GameSession(
             new GameDefinition("Frosty Kitchen", FrostyKitchenGame.Setup, FrostyKitchenGame.Start, FrostyKitchenGame.FirstScene),
-            new SessionOptions
+            new RunOptions
             {
                 Seed = seed,
                 Scene = scene,

@@ -21,7 +21,7 @@ public class SnowBallsTests
     {
         using var host = Game(out var game);
         for (int i = 0; i < 10; i++) game.fillProgressBar();
-        Assert.True(Bar(host) >= IceBalls.FullBar); // 3.6800001 in single precision
+        Assert.True(Bar(host) >= 3.68f); // 3.6800001 in single precision
         Assert.Null(host.Find("Next"));
         host.Frames();
         Assert.NotNull(host.Find("Next"));
@@ -30,7 +30,7 @@ public class SnowBallsTests
 
         // After the win a break cheers and leaves the bar full.
         game.fillProgressBar();
-        Assert.Equal(IceBalls.FullBar, Bar(host));
+        Assert.Equal(3.68f, Bar(host));
         Assert.Equal(1, Cheers(host));
     }
 

@@ -74,10 +74,10 @@ public class SpoonTests
         host.PressAt(grab);
         host.Frames();
         // A hair past the right edge (the pointer's trip through screen pixels rounds a little).
-        host.MovePointer(grab + new Vector2(MixingSpoonDrag.MaxX - 0.2f + 0.001f, 0));
+        host.MovePointer(grab + new Vector2(0.846f - 0.2f + 0.001f, 0));
         host.Frames(10);
         Assert.Equal(0f, layer.Color.A, 4);
-        Assert.Equal(MixingSpoonDrag.MaxX, spoon.Transform.Position.X, 4);
+        Assert.Equal(0.846f, spoon.Transform.Position.X, 4);
         Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "mixing");
         Assert.DoesNotContain(host.World.Audio.Playing, a => a.Name == "mixing");
     }
@@ -91,10 +91,10 @@ public class SpoonTests
         host.Frames();
         host.MovePointer(new Vector2(7, 4));
         host.Frames(3);
-        Assert.Equal(new Vector3(MixingSpoonDrag.MaxX, MixingSpoonDrag.MaxY, 0), spoon.Transform.Position);
+        Assert.Equal(new Vector3(0.846f, -0.06f, 0), spoon.Transform.Position);
         host.ReleaseAt(new Vector2(7, 4));
         host.Frames();
-        Assert.Equal(new Vector3(MixingSpoonDrag.MaxX, MixingSpoonDrag.MaxY, 0), spoon.Transform.Position);
+        Assert.Equal(new Vector3(0.846f, -0.06f, 0), spoon.Transform.Position);
         Assert.Equal(1, host.World.Tweens.RunningOn(spoon.GetComponent<SpriteRenderer>()!)); // blinks again
     }
 }

@@ -1,7 +1,7 @@
 using Engine;
 
 // Writes a growing counter and a long string to the settings, one change a frame, until killed.
-var world = new World(new WorldOptions { SettingsFolder = args[0], LogToStandardError = false });
+var world = new World(new RunOptions { SettingsFolder = args[0], LogToStandardError = false });
 var padding = new string('x', 20_000);
 for (int i = 1; ; i++)
 {

@@ -98,7 +98,7 @@ public abstract class Component : EngineObject
     /// <summary>Two solid colliders started to touch, at least one on a dynamic body.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
-    /// <summary>The overlay pass, after the scene is drawn; see <see cref="World.Overlay"/>.</summary>
+    /// <summary>The overlay pass, after the scene is drawn; see <see cref="World.RunOverlayPass"/>.</summary>
     protected internal virtual void OnOverlay() { }
 
     /// <summary>Called on the copy after a template or object was copied, with the component it was copied from.</summary>
@@ -133,7 +133,7 @@ internal sealed class ComponentTypeInfo
     private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
     private static readonly object Gate = new();
 
-    public readonly bool HasStart, HasUpdate, HasLateUpdate, HasOverlay;
+    public readonly bool HasStart, HasUpdate, HasLateUpdate, HasOverlay, HasPointerHandlers;
     public readonly Type[] Requires;
 
     private ComponentTypeInfo(Type t)
@@ -142,6 +142,8 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(t, nameof(Component.Update));
         HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
         HasOverlay = Overrides(t, nameof(Component.OnOverlay));
+        HasPointerHandlers = Overrides(t, nameof(Component.OnPointerDown)) || Overrides(t, nameof(Component.OnPointerDrag)) ||
+                             Overrides(t, nameof(Component.OnPointerUp));
         Requires = t.GetCustomAttributes<RequiresComponentAttribute>(true).Select(a => a.Type).ToArray();
     }
 

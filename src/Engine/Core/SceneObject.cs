@@ -13,11 +13,18 @@ public sealed class SceneObject : EngineObject
     private string name;
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    private readonly bool isTemplate;
 
-    /// <summary>Makes an object that belongs to no scene yet: a template, or one about to be placed.</summary>
-    public SceneObject(string name)
+    /// <summary>Makes a template of no world: it is never placed itself, only copied.</summary>
+    public SceneObject(string name) : this(name, null, template: true)
+    {
+    }
+
+    internal SceneObject(string name, World? world, bool template)
     {
         this.name = name;
+        World = world;
+        isTemplate = template;
         Transform = new Transform(this);
     }
 
@@ -29,15 +36,15 @@ public sealed class SceneObject : EngineObject
         set
         {
             if (name == value) return;
-            World?.Index.Rename(this, name, value);
+            if (!isTemplate) World?.Index.Rename(this, name, value);
             name = value;
         }
     }
 
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>The world this object lives in; empty for templates.</summary>
-    public World? World { get; internal set; }
+    /// <summary>The world this object lives in, or the one a template is copied into.</summary>
+    public World? World { get; }
 
     /// <summary>The scene this object belongs to; empty for templates.</summary>
     public Scene? Scene { get; internal set; }
@@ -47,7 +54,8 @@ public sealed class SceneObject : EngineObject
     /// <summary>Active itself, under active parents, and placed in a loaded scene.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
 
-    public bool IsTemplate => World is null;
+    /// <summary>Never placed itself: copied with <see cref="World.Instantiate"/>; its children are templates too.</summary>
+    public bool IsTemplate => isTemplate;
 
     public IReadOnlyList<Component> Components => components;
 
@@ -157,7 +165,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Keeps this object (and everything under it) when scenes are replaced.</summary>
     public void DontDestroyOnLoad()
     {
-        if (World is null) return;
+        if (World is null || isTemplate) return;
         if (Transform.Parent is not null) Transform.SetParent(null);
         MoveToScene(World.Scenes.PersistentScene);
     }
@@ -201,7 +209,7 @@ public sealed class SceneObject : EngineObject
     internal void RefreshActive()
     {
         var parent = Transform.Parent;
-        bool shouldBe = activeSelf && World is not null && Scene is { IsLive: true } && !destroyed &&
+        bool shouldBe = activeSelf && !isTemplate && World is not null && Scene is { IsLive: true } && !destroyed &&
                         (parent is null || parent.SceneObject.activeInHierarchy);
         if (shouldBe != activeInHierarchy)
         {

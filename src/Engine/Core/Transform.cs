@@ -156,7 +156,7 @@ public sealed class Transform
             newParent.children.Add(this);
             SceneObject.MoveToScene(newParent.SceneObject.Scene);
         }
-        else
+        else if (!SceneObject.IsTemplate)
         {
             (oldScene ?? SceneObject.World?.Scenes.ActiveScene)?.AddRoot(SceneObject);
         }

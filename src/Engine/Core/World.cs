@@ -3,25 +3,6 @@ using Engine.Tweening;
 
 namespace Engine;
 
-/// <summary>How a world is set up by its host.</summary>
-public sealed class WorldOptions
-{
-    /// <summary>Seed of every random draw of the game.</summary>
-    public ulong Seed { get; init; } = 1;
-
-    /// <summary>Folder of the settings file and the log; empty keeps settings in memory only.</summary>
-    public string? SettingsFolder { get; init; }
-
-    public bool LogToStandardError { get; init; } = true;
-
-    /// <summary>Screen size in pixels (the headless host uses the canvas reference size).</summary>
-    public int ScreenWidth { get; init; } = 1920;
-    public int ScreenHeight { get; init; } = 1080;
-
-    /// <summary>Where art and sound files live; empty uses the folder of the running program.</summary>
-    public string? ContentRoot { get; init; }
-}
-
 /// <summary>A failure caught from a component call; the frame went on.</summary>
 public sealed record EngineError(long Frame, string Where, Exception Exception);
 
@@ -43,11 +24,9 @@ public sealed partial class World : IDisposable
     private readonly List<EngineError> errors = new();
     private int removedSlots;
 
-    public World(WorldOptions? options = null)
+    public World(RunOptions? options = null)
     {
-        Options = options ?? new WorldOptions();
-        var previous = current;
-        current = this;
+        Options = options ?? new RunOptions();
         Time = new Time();
         Trace = new Trace(this);
         Log = new Log(this) { ToStandardError = Options.LogToStandardError };
@@ -66,17 +45,33 @@ public sealed partial class World : IDisposable
         Application = new Application(this);
         Index = new ObjectIndex();
         if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, "log.txt"));
-        current = previous ?? this;
     }
 
-    /// <summary>The world whose frame is running on this thread (or the last one made here).</summary>
-    public static World? Current
+    /// <summary>
+    /// The world whose frame or scene load is running on this thread, else the last one that ran here.
+    /// Only helpers that belong to no object (a controller's own <c>new</c> helper component) need it.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>Makes this world the current one until the scope ends; then the one before it (or this one) is current again.</summary>
+    internal CurrentScope MakeCurrent() => new(this);
+
+    internal readonly ref struct CurrentScope
     {
-        get => current;
-        internal set => current = value;
+        private readonly World? previous;
+        private readonly World world;
+
+        public CurrentScope(World world)
+        {
+            this.world = world;
+            previous = current;
+            current = world;
+        }
+
+        public void Dispose() => current = previous ?? world;
     }
 
-    public WorldOptions Options { get; }
+    public RunOptions Options { get; }
     public Time Time { get; }
     public Input Input { get; }
     public Screen Screen { get; }
@@ -115,6 +110,23 @@ public sealed partial class World : IDisposable
     /// <summary>Failures caught from component calls in this run.</summary>
     public IReadOnlyList<EngineError> Errors => errors;
 
+    /// <summary>
+    /// What covers the whole game now (a full-screen advert), or empty. While set, game time and sound
+    /// stand still, and the pointer and the back key reach only it (see <see cref="Input.Modal"/>).
+    /// </summary>
+    public SceneObject? Modal
+    {
+        get => modal;
+        set
+        {
+            modal = value;
+            Time.Paused = value is not null;
+            Audio.GamePaused = value is not null;
+        }
+    }
+
+    private SceneObject? modal;
+
     /// <summary>The first active, enabled camera tagged "MainCamera", looked up each time.</summary>
     public Camera? MainCamera
     {
@@ -141,53 +153,44 @@ public sealed partial class World : IDisposable
     /// <summary>Every phase of a frame up to drawing.</summary>
     public void Update(double realSeconds = Time.FixedFrame)
     {
-        var previous = current;
-        current = this;
-        try
-        {
-            // Clocks first: every phase of the frame sees the same times.
-            Time.Advance(realSeconds);
+        using var scope = MakeCurrent();
+        // Clocks first: every phase of the frame sees the same times.
+        Time.Advance(realSeconds);
 
-            // Input sampled once; every reader sees the same pointer for the whole frame.
-            Input.Sample();
+        // Input sampled once; every reader sees the same pointer for the whole frame.
+        Input.Sample();
 
-            // Physics step, then contact calls to the components of both objects.
-            Physics.Step(Time.DeltaTime);
+        // Physics step, then contact calls to the components of both objects.
+        Physics.Step(Time.DeltaTime);
 
-            // Pointer press, drag and release calls, and interface buttons.
-            Input.Route();
+        // Pointer press, drag and release calls, and interface buttons.
+        Input.Route();
 
-            // Starts of components that became active before this phase, then per-frame updates.
-            RunStarts();
-            RunList(updates, static c => c.Update());
+        // Starts of components that became active before this phase, then per-frame updates.
+        RunStarts();
+        RunList(updates, static c => c.Update());
 
-            // Tween updates and their completion calls.
-            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        // Tween updates and their completion calls.
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
-            // Delayed calls, then timed routines.
-            DelayedCalls.Update();
-            Routines.Update();
+        // Delayed calls, then timed routines.
+        DelayedCalls.Update();
+        Routines.Update();
 
-            // Late updates: animators, particles, sound state, canvas layout.
-            RunList(lateUpdates, static c => c.LateUpdate());
+        // Late updates: animators, particles, sound state, canvas layout.
+        RunList(lateUpdates, static c => c.LateUpdate());
+        Audio.Update(Time.UnscaledDeltaTime);
 
-            // End of the frame: removals, destroys, scene changes, settings written.
-            EndOfFrame();
-        }
-        finally
-        {
-            current = previous ?? this;
-        }
+        // End of the frame: removals, destroys, scene changes, settings written.
+        EndOfFrame();
     }
 
     /// <summary>The overlay pass: components that draw over the whole screen (the screen fader) after the scene.</summary>
     public void RunOverlayPass()
     {
-        var previous = current;
-        current = this;
+        using var scope = MakeCurrent();
         OverlayDraws.Clear();
         RunList(overlays, static c => c.OnOverlay());
-        current = previous ?? this;
     }
 
     private void RunStarts()
@@ -334,7 +337,7 @@ public sealed partial class World : IDisposable
 
     internal SceneObject CreateObject(string name, Scene? scene)
     {
-        var o = new SceneObject(name) { World = this };
+        var o = new SceneObject(name, this, template: false);
         Index.Add(o);
         var target = scene ?? Scenes.ActiveScene ?? Scenes.PersistentScene;
         target.AddRoot(o);
@@ -349,6 +352,9 @@ public sealed partial class World : IDisposable
         o.RefreshActive();
         return o;
     }
+
+    /// <summary>A template of this world: never placed itself, found by no look-up, copied with <see cref="Instantiate"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new(name, this, template: true);
 
     /// <summary>
     /// Copies <paramref name="template"/> with everything under it, at a world position and rotation,
@@ -503,6 +509,7 @@ public sealed partial class World : IDisposable
     {
         Audio.Dispose();
         Log.Dispose();
+        if (current == this) current = null;
     }
 }
 

@@ -3,45 +3,6 @@ namespace Engine.Hosting;
 /// <summary>What a host runs: how to set a world up as the game, and how to start it at a scene.</summary>
 public sealed record GameDefinition(string Title, Action<World> Setup, Action<World, string?> Start, string FirstScene);
 
-/// <summary>How one run of a host is set up (from the command line, or by a test).</summary>
-public sealed class SessionOptions
-{
-    public ulong Seed { get; init; } = 1;
-
-    /// <summary>Folder of the settings and the log; empty keeps settings in memory only.</summary>
-    public string? SettingsFolder { get; init; }
-
-    public string? ContentRoot { get; init; }
-
-    /// <summary>The scene to start at; empty starts at the game's first.</summary>
-    public string? Scene { get; init; }
-
-    /// <summary>Ends the run after this many seconds of game time (whole frames of 1/60 s).</summary>
-    public double? Seconds { get; init; }
-
-    /// <summary>Where the engine's trace goes, one JSON line per event; empty leaves it off.</summary>
-    public TextWriter? TraceWriter { get; init; }
-
-    public RunScript? Script { get; init; }
-
-    /// <summary>End the run once the script has completed (a headless run with no time limit).</summary>
-    public bool EndWhenScriptCompletes { get; init; }
-
-    /// <summary>Where the object tree is written at the end of the run.</summary>
-    public string? DumpPath { get; init; }
-
-    /// <summary>Silence for this run only; the kept setting is not changed.</summary>
-    public bool Mute { get; init; }
-
-    public int ScreenWidth { get; init; } = 1920;
-    public int ScreenHeight { get; init; } = 1080;
-
-    public bool LogToStandardError { get; init; } = true;
-
-    /// <summary>Where the run's own failure lines go (a failed script).</summary>
-    public TextWriter? ErrorOutput { get; init; }
-}
-
 /// <summary>A run that cannot start as asked (an unknown scene): one line for the user.</summary>
 public sealed class SessionSetupException(string message) : Exception(message);
 
@@ -58,31 +19,24 @@ public sealed class GameSession : IHostKeys, IDisposable
     public const string FontFileKey = "FontFile";
 
     private readonly GameDefinition game;
-    private readonly SessionOptions options;
+    private readonly RunOptions options;
     private readonly ScriptPlayer? script;
     private readonly long lastFrame;
     private bool lastMuted;
     private bool finished;
 
-    public GameSession(GameDefinition game, SessionOptions options)
+    /// <param name="game">The game; a first scene left empty is started by the host itself (the headless host's tests).</param>
+    /// <param name="options">How the run is set up.</param>
+    public GameSession(GameDefinition game, RunOptions options)
     {
         this.game = game;
         this.options = options;
-        World = new World(new WorldOptions
-        {
-            Seed = options.Seed,
-            SettingsFolder = options.SettingsFolder,
-            LogToStandardError = options.LogToStandardError,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            ContentRoot = options.ContentRoot,
-        });
-        World.Current = World;
+        World = new World(options);
         World.Trace.Writer = options.TraceWriter;
         game.Setup(World);
 
         string scene = options.Scene ?? game.FirstScene;
-        if (!World.Scenes.Registry.Contains(scene))
+        if (scene.Length > 0 && !World.Scenes.Registry.Contains(scene))
         {
             World.Dispose();
             throw new SessionSetupException(
@@ -121,7 +75,6 @@ public sealed class GameSession : IHostKeys, IDisposable
     /// <summary>Loads the first scene. The host attaches its sound output before this, so the first scene's music plays.</summary>
     public void Start()
     {
-        World.Current = World;
         game.Start(World, StartScene);
     }
 
@@ -256,6 +209,5 @@ public sealed class GameSession : IHostKeys, IDisposable
     {
         Finish();
         World.Dispose();
-        if (World.Current == World) World.Current = null;
     }
 }

@@ -2,65 +2,40 @@ using System.Numerics;
 
 namespace Engine.Hosting;
 
-/// <summary>Settings of a headless run.</summary>
-public sealed class HeadlessOptions
-{
-    public ulong Seed { get; init; } = 1;
-
-    /// <summary>Settings folder; empty makes a fresh temporary one, deleted at the end.</summary>
-    public string? SettingsFolder { get; init; }
-
-    /// <summary>Log lines to standard error as well (off in tests, kept in <see cref="Log.Lines"/>).</summary>
-    public bool LogToStandardError { get; init; }
-
-    public int ScreenWidth { get; init; } = 1920;
-    public int ScreenHeight { get; init; } = 1080;
-
-    public string? ContentRoot { get; init; }
-
-    /// <summary>When false, disposing the host fails if any component threw during the run.</summary>
-    public bool AllowErrors { get; init; }
-}
-
 /// <summary>
-/// Runs a world without a window at a fixed 1/60 s per frame, as fast as the machine allows, with input
-/// injected at world points or on objects found by name. Tests drive scenes through it as a player would.
+/// Runs the game's session without a window at a fixed 1/60 s per frame, as fast as the machine allows,
+/// with input injected at world points or on objects found by name. Tests drive scenes through it as a
+/// player would; each frame is the session's own, the one the window runs.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? tempFolder;
     private readonly bool allowErrors;
 
-    public HeadlessHost(Action<World>? setup = null, HeadlessOptions? options = null)
+    /// <param name="setup">Sets the world up as the game (scenes, layers); the test starts a scene with <see cref="Start"/>.</param>
+    /// <param name="options">The run's options; with no settings folder the host makes a temporary one and deletes it at the end.</param>
+    public HeadlessHost(Action<World>? setup = null, RunOptions? options = null)
     {
-        options ??= new HeadlessOptions();
+        options ??= new RunOptions();
         allowErrors = options.AllowErrors;
-        var folder = options.SettingsFolder;
-        if (folder is null)
+        if (options.SettingsFolder is null)
         {
-            tempFolder = folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
+            tempFolder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
+            options = options with { SettingsFolder = tempFolder };
         }
-        World = new World(new WorldOptions
-        {
-            Seed = options.Seed,
-            SettingsFolder = folder,
-            LogToStandardError = options.LogToStandardError,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            ContentRoot = options.ContentRoot,
-        });
-        World.Current = World;
-        setup?.Invoke(World);
+        Session = new GameSession(new GameDefinition("headless", setup ?? (_ => { }), static (_, _) => { }, ""), options);
     }
 
-    public World World { get; }
+    /// <summary>The session every frame runs through.</summary>
+    public GameSession Session { get; }
+
+    public World World => Session.World;
 
     public SettingsFolderInfo SettingsFolder => new(World.Settings.Folder);
 
     /// <summary>Loads the first scene at once, as a host does at start.</summary>
     public HeadlessHost Start(string scene)
     {
-        World.Current = World;
         World.Scenes.LoadNow(scene, replacing: true);
         return this;
     }
@@ -68,7 +43,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of 1/60 s.</summary>
     public void Frames(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(Time.FixedFrame);
+        for (int i = 0; i < frames; i++) Session.Frame();
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time (rounded to whole frames).</summary>
@@ -203,13 +178,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        World.Dispose();
+        Session.Dispose();
         if (tempFolder is not null)
         {
             try { Directory.Delete(tempFolder, recursive: true); }
             catch (IOException) { }
         }
-        if (World.Current == World) World.Current = null;
         if (!allowErrors) AssertNoErrors();
     }
 }

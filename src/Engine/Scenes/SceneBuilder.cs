@@ -14,6 +14,11 @@ public sealed class SceneBuilder
         Scene = scene;
     }
 
+    /// <summary>A builder that adds to a scene already loaded (a tool or a test); what it makes wakes at once.</summary>
+    public SceneBuilder(Scene scene) : this(scene.World, scene)
+    {
+    }
+
     public World World { get; }
     public Scene Scene { get; }
 
@@ -22,11 +27,12 @@ public sealed class SceneBuilder
     {
         var o = World.CreateObject(name, Scene);
         o.Transform.LocalPosition = new Vector3(x, y, z);
+        if (Scene.IsLive) o.RefreshActive();
         return o;
     }
 
-    /// <summary>A template: an object that is never placed itself and is copied with Instantiate.</summary>
-    public static SceneObject Template(string name) => new(name);
+    /// <summary>A template of this scene's world: an object that is never placed itself and is copied with Instantiate.</summary>
+    public SceneObject Template(string name) => World.CreateTemplate(name);
 }
 
 public static class SceneObjectBuilding
@@ -35,8 +41,8 @@ public static class SceneObjectBuilding
     public static SceneObject Child(this SceneObject parent, string name, float x = 0, float y = 0, float z = 0)
     {
         SceneObject child;
-        if (parent.World is null) child = new SceneObject(name);
-        else child = parent.World.CreateObject(name, parent.Scene);
+        if (parent.IsTemplate) child = parent.World?.CreateTemplate(name) ?? new SceneObject(name);
+        else child = parent.World!.CreateObject(name, parent.Scene);
         child.Transform.SetParent(parent.Transform, keepWorld: false);
         child.Transform.LocalPosition = new Vector3(x, y, z);
         return child;
@@ -74,6 +80,17 @@ public static class SceneObjectBuilding
     }
 
     public static SceneObject Scaled(this SceneObject o, float uniform) => o.Scaled(uniform, uniform, uniform);
+
+    /// <summary>
+    /// States that <paramref name="child"/> stands at <paramref name="index"/> among the parent's children,
+    /// for components that reach it by that index: a scene built in another order fails to build.
+    /// </summary>
+    public static SceneObject ExpectChild(this SceneObject parent, int index, SceneObject child)
+    {
+        if (index >= 0 && index < parent.ChildCount && parent.GetChild(index) == child) return parent;
+        string found = index >= 0 && index < parent.ChildCount ? $"\"{parent.GetChild(index).Name}\"" : "nothing";
+        throw new InvalidOperationException($"\"{parent.Path}\" should have \"{child.Name}\" as its child {index}, and has {found}");
+    }
 
     public static SceneObject Rotated(this SceneObject o, float z)
     {

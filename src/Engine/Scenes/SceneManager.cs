@@ -95,8 +95,7 @@ public sealed class SceneManager
         var scene = new Scene(name, world);
         loaded.Add(scene);
         if (replacing || ActiveScene is null) ActiveScene = scene;
-        var previous = World.Current;
-        World.Current = world;
+        using var current = world.MakeCurrent();
         try
         {
             definition(new SceneBuilder(world, scene));
@@ -104,10 +103,6 @@ public sealed class SceneManager
         catch (Exception e)
         {
             world.ReportException($"building scene \"{name}\"", e);
-        }
-        finally
-        {
-            World.Current = previous;
         }
         scene.IsLive = true;
         world.Trace.SceneEvent("scene-loaded", name);

@@ -54,19 +54,15 @@ public sealed class RateGame : Component
     /// <summary>Called once when the current popup has closed.</summary>
     public Action? PopupClosed;
 
-    /// <summary>The service, made (and the session counted) on first use.</summary>
-    public static RateGame Instance
+    /// <summary>The service of <paramref name="world"/>, made (and the session counted) on first use.</summary>
+    public static RateGame Instance(World world)
     {
-        get
-        {
-            if (!EngineObject.Exists(instance)) Create();
-            return instance!;
-        }
+        if (!EngineObject.Exists(instance) || instance!.World != world) Create(world);
+        return instance!;
     }
 
-    private static void Create()
+    private static void Create(World world)
     {
-        var world = World.Current ?? throw new InvalidOperationException("no world is running");
         var o = world.CreateObject(ObjectName);
         o.DontDestroyOnLoad();
         instance = o.AddComponent<RateGame>();

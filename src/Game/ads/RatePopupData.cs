@@ -18,14 +18,17 @@ public static class RatePopupData
     public const float StateSeconds = 0.4f;
     public const float OpenFrom = 0.3f;
 
+    /// <summary>Each star's lit picture, which the popup switches.</summary>
+    public const int LitChild = 0;
+
     /// <summary>
     /// A grown-up is asked only after the game has been enjoyed for a while: a few days, a few sessions and
     /// a few bomb games; asked to wait, it asks again only after a week and more play. The star popup, so
     /// that the bomb game goes on whatever is chosen.
     /// </summary>
-    public static RateGameSettings Create() => Create(RatePopupTypes.StarsPopup);
+    public static RateGameSettings Create(World world) => Create(world, RatePopupTypes.StarsPopup);
 
-    public static RateGameSettings Create(RatePopupTypes type) => new()
+    public static RateGameSettings Create(World world, RatePopupTypes type) => new()
     {
         firstShowSettings = new DisplayConditions
         {
@@ -50,24 +53,24 @@ public static class RatePopupData
             realTime = 168,
         },
         googlePlayBundleID = StoreId,
-        ratePopupCanvas = CanvasTemplate(),
-        popupGameObject = type == RatePopupTypes.StarsPopup ? StarsTemplate() : YesNoTemplate(),
+        ratePopupCanvas = CanvasTemplate(world),
+        popupGameObject = type == RatePopupTypes.StarsPopup ? StarsTemplate(world) : YesNoTemplate(world),
         ratePopupType = type,
         minStarsToSend = 4,
     };
 
     /// <summary>The canvas: a dimmed backdrop over everything, which takes every press.</summary>
-    public static SceneObject CanvasTemplate()
+    public static SceneObject CanvasTemplate(World world)
     {
-        var canvas = SceneBuilder.Template("Rate Popup Canvas");
+        var canvas = world.CreateTemplate("Rate Popup Canvas");
         canvas.Add<Canvas>();
         canvas.Blocker(RatePopup.BackdropAlpha);
         return canvas;
     }
 
-    public static SceneObject StarsTemplate()
+    public static SceneObject StarsTemplate(World world)
     {
-        var popup = Popup("Rate Popup");
+        var popup = Popup(world, "Rate Popup");
         var controller = popup.Add<StarsPopup>();
         controller.mainText = popup.Label("Main Text", "", 0, 142, 900, 110, 50, Ui.Title);
 
@@ -75,7 +78,9 @@ public static class RatePopupData
         for (int i = 0; i < StarCount; i++)
         {
             var star = PlainButton(stars, "Star_" + i, "rate/star-empty", -300 + 150 * i, 0, 140, 140);
-            star.UiImage("Lit", "rate/star-lit", 0, 0, 140, 140).SceneObject.SetActive(false);
+            var lit = star.UiImage("Lit", "rate/star-lit", 0, 0, 140, 140).SceneObject;
+            lit.SetActive(false);
+            star.ExpectChild(LitChild, lit);
         }
         controller.starsHolder = stars;
 
@@ -88,9 +93,9 @@ public static class RatePopupData
         return popup;
     }
 
-    public static SceneObject YesNoTemplate()
+    public static SceneObject YesNoTemplate(World world)
     {
-        var popup = Popup("Rate Question Popup");
+        var popup = Popup(world, "Rate Question Popup");
         var controller = popup.Add<YesNoPopup>();
         controller.mainText = popup.Label("Main Text", "", 0, 120, 860, 160, 58, Ui.Title);
         controller.noButtonText = Caption(PlainButton(popup, "No Button", "ui/button-wide-red", -320, -150, 280, 112));
@@ -100,10 +105,10 @@ public static class RatePopupData
     }
 
     /// <summary>The panel and its animations: it pops up, rests, and shrinks away on "Close".</summary>
-    private static SceneObject Popup(string name)
+    private static SceneObject Popup(World world, string name)
     {
         // Small at first, as its opening animation starts, so that it never shows whole before it has begun.
-        var popup = SceneBuilder.Template(name).Scaled(OpenFrom, OpenFrom);
+        var popup = world.CreateTemplate(name).Scaled(OpenFrom, OpenFrom);
         popup.UiImage("Panel", "rate/panel", 0, 0, 1060, 700);
         var open = new AnimationClip("Open", StateSeconds)
             .Track("", AnimatedProperty.Scale, new Keyframe(0, OpenFrom), new Keyframe(StateSeconds * 0.65f, 1.06f), new Keyframe(StateSeconds, 1));

@@ -17,9 +17,9 @@ public abstract class RatePopup : Component
 
     private bool closing;
 
-    protected static RateGame Service => RateGame.Instance;
+    protected RateGame Service => RateGame.Instance(World);
 
-    protected static RateGameSettings Settings => Service.rateGameSettings ?? new RateGameSettings();
+    protected RateGameSettings Settings => Service.rateGameSettings ?? new RateGameSettings();
 
     /// <summary>
     /// Binds a button of this copy to an operation of this copy, after its click sound. Clicks bound in a
@@ -81,7 +81,7 @@ public sealed class StarsPopup : RatePopup
 {
     public Text? mainText, sendButton, notNowButton, neverButton;
 
-    /// <summary>Its children are the stars, named "..._k" with k from 0; child 0 of each star is its lit picture.</summary>
+    /// <summary>Its children are the stars, named "..._k" with k from 0, each holding its lit picture.</summary>
     public SceneObject? starsHolder;
     public Button? send;
 
@@ -111,7 +111,7 @@ public sealed class StarsPopup : RatePopup
         SetOrHide(neverButton, s.neverButton);
         if (send is not null) send.Interactable = false;
         if (starsHolder is not null)
-            for (int i = 0; i < starsHolder.ChildCount; i++) starsHolder.GetChild(i).GetChild(0).SetActive(false);
+            for (int i = 0; i < starsHolder.ChildCount; i++) starsHolder.GetChild(i).GetChild(RatePopupData.LitChild).SetActive(false);
     }
 
     public static int StarIndex(SceneObject star)
@@ -128,7 +128,7 @@ public sealed class StarsPopup : RatePopup
             for (int i = 0; i < starsHolder.ChildCount; i++)
             {
                 var other = starsHolder.GetChild(i);
-                other.GetChild(0).SetActive(StarIndex(other) <= k);
+                other.GetChild(RatePopupData.LitChild).SetActive(StarIndex(other) <= k);
             }
         if (send is not null) send.Interactable = true;
     }

@@ -54,7 +54,7 @@ public sealed class ParentalGate : Component
         for (int i = 0; i < numberButtons.Count && i < Digits; i++)
         {
             var b = numberButtons[i];
-            if (b.ChildCount > 0 && b.GetChild(0).GetComponent<Text>() is { } label) label.Value = shown[i].ToString();
+            if (b.FindChild("Label")?.GetComponent<Text>() is { } label) label.Value = shown[i].ToString();
             if (b.GetComponent<Image>() is { } image) image.Color = Color.White;
             if (b.GetComponent<Button>() is { } button) button.Interactable = true;
         }

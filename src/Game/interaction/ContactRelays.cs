@@ -4,28 +4,28 @@ using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Interaction;
 
-/// <summary>The hand-over steps every relay combines: switch colliders off, remove a drag tool, whiten the tool.</summary>
+/// <summary>The hand-over every relay combines: switch colliders off, remove a drag tool, whiten the tool.</summary>
 internal static class Relay
 {
-    /// <summary>D: disarm the relay's own collider.</summary>
+    /// <summary>Disarms the relay: its own collider goes off, whatever arrived.</summary>
     public static void DisableOwn(Component relay)
     {
         if (relay.SceneObject.GetComponent<Collider>() is { } c) c.Enabled = false;
     }
 
-    /// <summary>C: switch the arriving tool's collider off.</summary>
+    /// <summary>Switches the arriving tool's collider off.</summary>
     public static void DisableOther(SceneObject other)
     {
         if (other.GetComponent<Collider>() is { } c) c.Enabled = false;
     }
 
-    /// <summary>R(X): destroy the arriving tool's drag component X, if it has one.</summary>
+    /// <summary>Ends the arriving tool's drag by destroying its drag component, if it has one of that kind.</summary>
     public static void RemoveTool<T>(SceneObject other) where T : Component
     {
         if (other.GetComponent<T>() is { } tool) tool.World.Destroy(tool);
     }
 
-    /// <summary>W: stop the arriving tool's blink and whiten it.</summary>
+    /// <summary>Stops the arriving tool's blink and whitens it.</summary>
     public static void Whiten(SceneObject other)
     {
         if (other.GetComponent<SpriteRenderer>() is { } s) GeneralFunctions.StopBlink(s);
@@ -44,10 +44,10 @@ public sealed class JugCollision : Component
         Relay.DisableOwn(this);
         Relay.DisableOther(o);
         Relay.Whiten(o);
-        if (o.Name == "Plate" && SceneObject.Name == "Juicer")
+        if (o.Name == Kitchen.Plate && SceneObject.Name == Kitchen.Juicer)
         {
             Relay.RemoveTool<PlateDrag>(o);
-            World.FindComponent<IceCutting>("Cutting Popup")?.afterJuicerCollision(SceneObject, o);
+            World.FindComponent<IceCutting>(Kitchen.CuttingPopup)?.afterJuicerCollision(SceneObject, o);
         }
     }
 }
@@ -61,21 +61,21 @@ public sealed class IceBowlCollision : Component
         Relay.DisableOwn(this);
         Relay.DisableOther(o);
         Relay.Whiten(o);
-        if (SceneObject.Name != "bowl ") return;
-        if (o.Name == "jug ")
+        if (SceneObject.Name != Kitchen.Bowl) return;
+        if (o.Name == Kitchen.Jug)
         {
             Relay.RemoveTool<IceJuicerDrag>(o);
-            World.FindComponent<IceCutting>("Cutting Popup")?.afterCollisionOfJuicerBowl(SceneObject, o);
+            World.FindComponent<IceCutting>(Kitchen.CuttingPopup)?.afterCollisionOfJuicerBowl(SceneObject, o);
             return;
         }
-        if (o.Transform.Parent?.SceneObject.Name != "Mixing") return;
+        if (o.Transform.Parent?.SceneObject.Name != Kitchen.Mixing) return;
         switch (Relay.LineName(World))
         {
-            case "Ice Making":
+            case Kitchen.FruitIceRoot:
                 Relay.RemoveTool<BowlIngredientsDrag>(o);
-                World.FindComponent<IBowlStep>("Mixing")?.afterBowlCollision(SceneObject, o);
+                World.FindComponent<IBowlStep>(Kitchen.Mixing)?.afterBowlCollision(SceneObject, o);
                 break;
-            case "Ice Cream Making":
+            case Kitchen.IceCreamRoot:
                 Relay.RemoveTool<BowlIngredientsDrag>(o);
                 World.MainCamera?.GetComponent<IBowlStep>()?.afterBowlCollision(SceneObject, o);
                 break;
@@ -108,7 +108,7 @@ public sealed class IceCreamMoldsCollision : Component
         Relay.DisableOther(o);
         Relay.Whiten(o);
         // The line is read from the parent of "Filling Molds"; each line's filling controller sits there.
-        World.FindComponent<IMoldStep>("Filling Molds")?.afterMoldCollision(SceneObject, o);
+        World.FindComponent<IMoldStep>(Kitchen.FillingMolds)?.afterMoldCollision(SceneObject, o);
     }
 }
 
@@ -120,17 +120,17 @@ public sealed class IceCreamPot : Component
         var o = other.SceneObject;
         Relay.DisableOwn(this);
         Relay.Whiten(o);
-        if (SceneObject.Name == "Pot")
+        if (SceneObject.Name == Kitchen.Pot)
         {
             Relay.RemoveTool<IceCreamBowlDrag>(o);
             Relay.DisableOther(o);
-            World.FindComponent<IPotStep>("Cooking")?.afterPotCollision(SceneObject, o);
+            World.FindComponent<IPotStep>(Kitchen.Cooking)?.afterPotCollision(SceneObject, o);
         }
-        else if (SceneObject.Name == "Freezer")
+        else if (SceneObject.Name == Kitchen.Freezer)
         {
             Relay.RemoveTool<IceCreamMoldDrag>(o);
             Relay.DisableOther(o);
-            World.FindComponent<IMoldStep>("Filling Molds")?.afterFreezerCollision(SceneObject, o);
+            World.FindComponent<IMoldStep>(Kitchen.FillingMolds)?.afterFreezerCollision(SceneObject, o);
         }
     }
 }
@@ -143,9 +143,9 @@ public sealed class IcePot : Component
         var o = other.SceneObject;
         Relay.DisableOwn(this);
         Relay.Whiten(o);
-        if (SceneObject.Name != "Freezer") return;
+        if (SceneObject.Name != Kitchen.Freezer) return;
         Relay.RemoveTool<IceCreamMoldDrag>(o);
         Relay.DisableOther(o);
-        World.FindComponent<IMoldStep>("Filling Molds")?.afterFreezerCollision(SceneObject, o);
+        World.FindComponent<IMoldStep>(Kitchen.FillingMolds)?.afterFreezerCollision(SceneObject, o);
     }
 }

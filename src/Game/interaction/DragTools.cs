@@ -2,249 +2,130 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using FrostyKitchen.Services;
+using static FrostyKitchen.Contract.Kitchen;
 
 namespace FrostyKitchen.Interaction;
+
+// Each tool is its own component with its own fields; what one does differently from the others is its
+// kind, and the press, drag and release they share are in ToolDrag.
 
 /// <summary>The plate of cut fruit, dropped on the juicer.</summary>
 [RequiresComponent(typeof(PolygonCollider))]
 public sealed class PlateDrag : Component
 {
+    private static readonly ToolKind Kind = new() { Blinking = ToolParts.Own, HeldFullSize = false };
+
     public SceneObject? ind;
-    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
     private Vector3 originalPosition;
     private bool isColide;
 
-    protected override void OnPointerDown()
-    {
-        if (!ToolDrag.TakePress(this, ref isColide, screenPoint, out offset, out originalPosition)) return;
-        var sprite = ToolDrag.Sprite(SceneObject);
-        ToolDrag.StopBlink(sprite);
-        Transform.PauseTweens();
-        ToolDrag.Indicator(ind, true);
-        ToolDrag.PlaySound(this, "DragSound");
-        ToolDrag.Layer(sprite, ToolDrag.DragLayer);
-        ActionDownEvent?.Invoke();
-    }
-
-    protected override void OnPointerDrag()
-    {
-        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
-    }
-
-    protected override void OnPointerUp()
-    {
-        if (!isColide) return;
-        isColide = false;
-        Transform.Position = originalPosition;
-        var sprite = ToolDrag.Sprite(SceneObject);
-        ToolDrag.Layer(sprite, ToolDrag.DefaultLayer);
-        ToolDrag.Indicator(ind, false);
-        ToolDrag.Blink(sprite);
-        ActionUpEvent?.Invoke();
-    }
+    protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
+    protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
+    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
 }
 
-/// <summary>The juice jug, dropped on the bowl. Its child 2 is the jug picture that blinks.</summary>
+/// <summary>The juice jug, dropped on the bowl. Its front glass blinks, and every part of it is lifted.</summary>
 [RequiresComponent(typeof(PolygonCollider))]
 public sealed class IceJuicerDrag : Component
 {
+    private static readonly ToolKind Kind = new() { Blinking = ToolParts.Child(JugChildren.Front), Lifted = ToolParts.ChildrenOf() };
+
     public SceneObject? ind;
-    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
     private Vector3 originalPosition;
     private bool isColide;
 
-    private SpriteRenderer? BlinkSprite => ToolDrag.Sprite(ToolDrag.Child(SceneObject, 2));
-
-    protected override void OnPointerDown()
-    {
-        if (!ToolDrag.TakePress(this, ref isColide, screenPoint, out offset, out originalPosition)) return;
-        ToolDrag.StopBlink(BlinkSprite);
-        Transform.PauseTweens();
-        ToolDrag.Indicator(ind, true);
-        Transform.LocalScale = Vector3.One;
-        ToolDrag.PlaySound(this, "DragSound");
-        ToolDrag.Layer(SceneObject, ToolDrag.DragLayer);
-        ToolDrag.ChildrenLayer(SceneObject, ToolDrag.DragLayer);
-        ActionDownEvent?.Invoke();
-    }
-
-    protected override void OnPointerDrag()
-    {
-        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
-    }
-
-    protected override void OnPointerUp()
-    {
-        if (!isColide) return;
-        isColide = false;
-        Transform.Position = originalPosition;
-        ToolDrag.Layer(SceneObject, ToolDrag.DefaultLayer);
-        ToolDrag.Indicator(ind, false);
-        ToolDrag.ChildrenLayer(SceneObject, ToolDrag.DefaultLayer);
-        ToolDrag.Blink(BlinkSprite);
-        ActionUpEvent?.Invoke();
-    }
+    protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
+    protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
+    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
 }
 
-/// <summary>A filled mold, dropped into the freezer. Both the mold and its stick (child 1) blink.</summary>
+/// <summary>A filled mold, dropped into the freezer. Both the mold and its stick blink.</summary>
 [RequiresComponent(typeof(BoxCollider))]
 public sealed class IceCreamMoldDrag : Component
 {
+    private static readonly ToolKind Kind = new()
+    {
+        Blinking = ToolParts.Both(ToolParts.Own, ToolParts.Child(MoldChildren.Stick)),
+        // The fill, the stick, and the part after them where a mold carries one.
+        Lifted = ToolParts.Children(MoldChildren.Fill, MoldChildren.Stick, MoldChildren.Stick + 1),
+    };
+
     public SceneObject? ind;
-    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
     private Vector3 originalPosition;
     private bool isColide;
 
-    private static readonly int[] LiftedChildren = { 0, 1, 2 };
-
-    protected override void OnPointerDown()
-    {
-        if (!ToolDrag.TakePress(this, ref isColide, screenPoint, out offset, out originalPosition)) return;
-        ToolDrag.StopBlink(ToolDrag.Sprite(SceneObject));
-        ToolDrag.StopBlink(ToolDrag.Sprite(ToolDrag.Child(SceneObject, 1)));
-        Transform.PauseTweens();
-        ToolDrag.Indicator(ind, true);
-        Transform.LocalScale = Vector3.One;
-        ToolDrag.PlaySound(this, "DragSound");
-        ToolDrag.Layer(SceneObject, ToolDrag.DragLayer);
-        foreach (int i in LiftedChildren) ToolDrag.Layer(ToolDrag.Child(SceneObject, i), ToolDrag.DragLayer);
-        ActionDownEvent?.Invoke();
-    }
-
-    protected override void OnPointerDrag()
-    {
-        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
-    }
-
-    protected override void OnPointerUp()
-    {
-        if (!isColide) return;
-        isColide = false;
-        Transform.Position = originalPosition;
-        ToolDrag.Layer(SceneObject, ToolDrag.DefaultLayer);
-        ToolDrag.Indicator(ind, false);
-        foreach (int i in LiftedChildren) ToolDrag.Layer(ToolDrag.Child(SceneObject, i), ToolDrag.DefaultLayer);
-        ToolDrag.Blink(ToolDrag.Sprite(SceneObject));
-        ToolDrag.Blink(ToolDrag.Sprite(ToolDrag.Child(SceneObject, 1)));
-        ActionUpEvent?.Invoke();
-    }
+    protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
+    protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
+    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
 }
 
 /// <summary>The bowl of fruit-ice mixture, poured into the molds. The mold does not remove it on contact.</summary>
 [RequiresComponent(typeof(PolygonCollider))]
 public sealed class IcePotDrag : Component
 {
+    private static readonly ToolKind Kind = new()
+    {
+        Blinking = ToolParts.Own,
+        Lifted = ToolParts.Both(ToolParts.Child(BowlChildren.Front), ToolParts.ChildrenOf(BowlChildren.Contents, BowlChildren.MixturesAlone)),
+        IndicatorHiddenAfter = 0,
+    };
+
     public SceneObject? ind;
-    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
     private Vector3 originalPosition;
     private bool isColide;
 
-    private void LiftedLayers(string layer)
-    {
-        ToolDrag.Layer(ToolDrag.Child(SceneObject, 1), layer);
-        ToolDrag.ChildrenLayer(ToolDrag.Child(SceneObject, 0, 0), layer);
-    }
-
-    protected override void OnPointerDown()
-    {
-        if (!ToolDrag.TakePress(this, ref isColide, screenPoint, out offset, out originalPosition)) return;
-        ToolDrag.StopBlink(ToolDrag.Sprite(SceneObject));
-        Transform.PauseTweens();
-        ToolDrag.Indicator(ind, true);
-        Transform.LocalScale = Vector3.One;
-        ToolDrag.PlaySound(this, "DragSound");
-        ToolDrag.Layer(SceneObject, ToolDrag.DragLayer);
-        LiftedLayers(ToolDrag.DragLayer);
-        ActionDownEvent?.Invoke();
-    }
-
-    protected override void OnPointerDrag()
-    {
-        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
-    }
-
-    protected override void OnPointerUp()
-    {
-        if (!isColide) return;
-        isColide = false;
-        Transform.Position = originalPosition;
-        ToolDrag.Indicator(ind, false);
-        ToolDrag.Layer(SceneObject, ToolDrag.DefaultLayer);
-        LiftedLayers(ToolDrag.DefaultLayer);
-        ToolDrag.Blink(ToolDrag.Sprite(SceneObject));
-        ActionUpEvent?.Invoke();
-    }
+    protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
+    protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
+    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
 }
 
-/// <summary>The pot of cooked mixture, poured into the molds.</summary>
+/// <summary>The pot of cooked mixture, poured into the molds: the gloss of each mixture is lifted with it.</summary>
 [RequiresComponent(typeof(PolygonCollider))]
 public sealed class IceCreamPotDrag : Component
 {
+    private static readonly ToolKind Kind = new()
+    {
+        Blinking = ToolParts.Own,
+        Lifted = ToolParts.InnerOfEach(PotChildren.MixtureGloss, PotChildren.Mixtures),
+    };
+
     public SceneObject? ind;
-    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
     private Vector3 originalPosition;
     private bool isColide;
 
-    /// <summary>Child 0 of every child of child 1.</summary>
-    private void LiftedLayers(string layer)
-    {
-        var holder = ToolDrag.Child(SceneObject, 1);
-        if (holder is null) return;
-        for (int i = 0; i < holder.ChildCount; i++) ToolDrag.Layer(ToolDrag.Child(holder, i, 0), layer);
-    }
-
-    protected override void OnPointerDown()
-    {
-        if (!ToolDrag.TakePress(this, ref isColide, screenPoint, out offset, out originalPosition)) return;
-        ToolDrag.StopBlink(ToolDrag.Sprite(SceneObject));
-        Transform.PauseTweens();
-        ToolDrag.Indicator(ind, true);
-        Transform.LocalScale = Vector3.One;
-        ToolDrag.PlaySound(this, "DragSound");
-        ToolDrag.Layer(SceneObject, ToolDrag.DragLayer);
-        LiftedLayers(ToolDrag.DragLayer);
-        ActionDownEvent?.Invoke();
-    }
-
-    protected override void OnPointerDrag()
-    {
-        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
-    }
-
-    protected override void OnPointerUp()
-    {
-        if (!isColide) return;
-        isColide = false;
-        Transform.Position = originalPosition;
-        ToolDrag.Layer(SceneObject, ToolDrag.DefaultLayer);
-        ToolDrag.Indicator(ind, false);
-        LiftedLayers(ToolDrag.DefaultLayer);
-        ToolDrag.Blink(ToolDrag.Sprite(SceneObject));
-        ActionUpEvent?.Invoke();
-    }
+    protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
+    protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
+    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
 }
 
 /// <summary>The bowl of ice-cream mixture, dropped on the pot. It bobs instead of blinking.</summary>
 [RequiresComponent(typeof(PolygonCollider))]
 public sealed class IceCreamBowlDrag : Component
 {
+    private static readonly ToolKind Kind = new()
+    {
+        Blinking = ToolParts.Own,
+        Lifted = ToolParts.Both(ToolParts.Child(BowlChildren.Front), ToolParts.ChildrenOf(BowlChildren.Contents, BowlChildren.MixturesAlone)),
+        IndicatorHiddenAfter = 2,
+        Bobs = true,
+    };
+
     public SceneObject? ind;
-    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
@@ -254,48 +135,25 @@ public sealed class IceCreamBowlDrag : Component
     /// <summary>The bob the bowl does while it waits: 0.3 above where it stands, 0.5 s each way, endlessly.</summary>
     public static TweenHandle Bob(Transform t) => t.MoveYTo(t.Position.Y + 0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
 
-    protected override void OnPointerDown()
-    {
-        if (!ToolDrag.TakePress(this, ref isColide, screenPoint, out offset, out originalPosition)) return;
-        ToolDrag.StopBlink(ToolDrag.Sprite(SceneObject));
-        Transform.PauseTweens();
-        ToolDrag.Indicator(ind, true);
-        Transform.LocalScale = Vector3.One;
-        ToolDrag.PlaySound(this, "DragSound");
-        ToolDrag.Layer(SceneObject, ToolDrag.DragLayer);
-        ToolDrag.Layer(ToolDrag.Child(SceneObject, 1), ToolDrag.DragLayer);
-        ToolDrag.ChildrenLayer(ToolDrag.Child(SceneObject, 0, 0), ToolDrag.DragLayer);
-        ActionDownEvent?.Invoke();
-    }
-
-    protected override void OnPointerDrag()
-    {
-        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
-    }
-
-    protected override void OnPointerUp()
-    {
-        if (!isColide) return;
-        isColide = false;
-        Transform.Position = originalPosition;
-        ToolDrag.Layer(SceneObject, ToolDrag.DefaultLayer);
-        ToolDrag.Layer(ToolDrag.Child(SceneObject, 1), ToolDrag.DefaultLayer);
-        ToolDrag.Indicator(ind, false);
-        ToolDrag.ChildrenLayer(ToolDrag.Child(SceneObject, 0, 0), ToolDrag.DefaultLayer);
-        Bob(Transform);
-        ActionUpEvent?.Invoke();
-    }
+    protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
+    protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
+    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
 }
 
-/// <summary>An ingredient container that goes into the mixing bowl. After a release it glides back and shrinks.</summary>
+/// <summary>
+/// An ingredient container that goes into the mixing bowl. Its particles are not lifted (they have no
+/// picture). After a release it glides back and shrinks, and only then lies down and blinks again.
+/// </summary>
 [RequiresComponent(typeof(PolygonCollider))]
 public sealed class BowlIngredientsDrag : Component
 {
-    /// <summary>The child that holds the pouring particles; it has no picture of its own.</summary>
-    private const int ParticlesChild = 3;
+    private static readonly ToolKind Kind = new()
+    {
+        Blinking = ToolParts.Own,
+        Lifted = ToolParts.AllChildrenBut(ContainerChildren.Particles),
+    };
 
     public SceneObject? ind;
-    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
@@ -306,27 +164,18 @@ public sealed class BowlIngredientsDrag : Component
 
     protected override void OnPointerDown()
     {
-        if (!ToolDrag.TakePress(this, ref isColide, screenPoint, out offset, out originalPosition)) return;
-        var sprite = ToolDrag.Sprite(SceneObject);
-        originalSortingOrder = sprite?.OrderInLayer ?? 0;
+        if (!ToolDrag.Take(this, ref isColide, screenPoint, out offset)) return;
+        originalPosition = Transform.Position;
+        // The orders are put back once the glide home ends, one for each child index.
+        originalSortingOrder = ToolDrag.Sprite(SceneObject)?.OrderInLayer ?? 0;
         childsOriginalSortingOrder.Clear();
         for (int i = 0; i < SceneObject.ChildCount; i++)
-            childsOriginalSortingOrder.Add(i == ParticlesChild ? 0 : ToolDrag.Sprite(SceneObject.GetChild(i))?.OrderInLayer ?? 0);
-        ToolDrag.StopBlink(sprite);
-        Transform.PauseTweens();
-        ToolDrag.Indicator(ind, true);
-        Transform.LocalScale = Vector3.One;
-        ToolDrag.PlaySound(this, "DragSound");
-        ToolDrag.Layer(sprite, ToolDrag.DragLayer);
-        for (int i = 0; i < SceneObject.ChildCount; i++)
-            if (i != ParticlesChild) ToolDrag.Layer(SceneObject.GetChild(i), ToolDrag.DragLayer);
+            childsOriginalSortingOrder.Add(i == ContainerChildren.Particles ? 0 : ToolDrag.Sprite(SceneObject.GetChild(i))?.OrderInLayer ?? 0);
+        ToolDrag.PickUp(this, Kind, ind);
         ActionDownEvent?.Invoke();
     }
 
-    protected override void OnPointerDrag()
-    {
-        if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke();
-    }
+    protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
 
     protected override void OnPointerUp()
     {
@@ -350,7 +199,7 @@ public sealed class BowlIngredientsDrag : Component
         ToolDrag.Indicator(ind, false);
         for (int i = 0; i < SceneObject.ChildCount; i++)
         {
-            if (i == ParticlesChild || ToolDrag.Sprite(SceneObject.GetChild(i)) is not { } child) continue;
+            if (i == ContainerChildren.Particles || ToolDrag.Sprite(SceneObject.GetChild(i)) is not { } child) continue;
             child.SortingLayer = ToolDrag.DefaultLayer;
             if (i < childsOriginalSortingOrder.Count) child.OrderInLayer = childsOriginalSortingOrder[i];
         }
@@ -374,7 +223,6 @@ public sealed class MixingSpoonDrag : Component
     public SceneObject? indicator;
     private SceneObject? activeMixture;
     public SceneObject? mixtures;
-    // The depth at which the pointer is turned into world coordinates: never set, so always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
@@ -384,11 +232,11 @@ public sealed class MixingSpoonDrag : Component
     {
         if (isColide) return;
         indicator?.SetActive(true);
-        isColide = true;
-        offset = Transform.Position - ToolDrag.PointerWorld(this, screenPoint);
+        ToolDrag.Take(this, ref isColide, screenPoint, out offset);
+        // The spoon stays where it is let go: no place to go back to, no layer to change.
         ToolDrag.StopBlink(ToolDrag.Sprite(SceneObject));
-        ToolDrag.PlaySound(this, "DragSound");
-        ToolDrag.PlaySound(this, "mixing");
+        ToolDrag.PlaySound(this, Cues.DragSound);
+        ToolDrag.PlaySound(this, MixingSound);
         if (mixtures is not null)
             for (int i = 0; i < mixtures.ChildCount; i++)
                 if (mixtures.GetChild(i).ActiveSelf) activeMixture = mixtures.GetChild(i);
@@ -415,7 +263,7 @@ public sealed class MixingSpoonDrag : Component
         }
         else
         {
-            Sounds.Stop(World, "mixing");
+            Sounds.Stop(World, MixingSound);
             var p = Transform.Position;
             if (p.X > MaxX) Transform.Position = p = new Vector3(MaxX, p.Y, 0);
             if (p.X < MinX) Transform.Position = p = new Vector3(MinX, p.Y, 0);
@@ -431,10 +279,10 @@ public sealed class MixingSpoonDrag : Component
         World.Destroy(SceneObject.GetComponent<Collider>());
         if (activeMixture?.GetComponent<Animator>() is { } stirring) stirring.Enabled = false;
         indicator?.SetActive(false);
-        Sounds.Stop(World, "mixing");
-        var step = Transform.Parent?.SceneObject.Name == "Mixing"
-            ? World.FindComponent<IStirStep>("Mixing")
-            : World.FindComponent<IStirStep>("Cutting Popup");
+        Sounds.Stop(World, MixingSound);
+        var step = Transform.Parent?.SceneObject.Name == Mixing
+            ? World.FindComponent<IStirStep>(Mixing)
+            : World.FindComponent<IStirStep>(CuttingPopup);
         step?.afterMakingMixture();
     }
 
@@ -444,7 +292,7 @@ public sealed class MixingSpoonDrag : Component
         indicator?.SetActive(false);
         isColide = false;
         if (activeMixture?.GetComponent<Animator>() is { } stirring) stirring.Enabled = false;
-        Sounds.Stop(World, "mixing");
+        Sounds.Stop(World, MixingSound);
         ToolDrag.Blink(ToolDrag.Sprite(SceneObject));
         if (SceneObject.GetComponent<Collider>() is { } c) c.Enabled = true;
         ActionUpEvent?.Invoke();

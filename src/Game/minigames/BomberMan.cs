@@ -15,8 +15,8 @@ namespace FrostyKitchen.Minigames;
 /// </summary>
 public sealed class BomberMan : Component
 {
-    public const string SceneName = "Bomber Man";
-    public const string InstantiateThings = "Instantiate Things ";
+    public const string SceneName = BombGame.SceneName;
+    public const string InstantiateThings = BombGame.InstantiateThings;
     public const float StepSeconds = 1.5f;
     public const float StandHeight = 0.4f;
     public const float TutIn = 0f, TutOut = 4.81f;
@@ -58,9 +58,9 @@ public sealed class BomberMan : Component
     {
         instance = this;
         Invoke(wait, 0.5f);
-        RateGame.Instance.IncreaseCustomEvents();
+        RateGame.Instance(World).IncreaseCustomEvents();
         // The rate popup starts the intro, at once or when it is closed.
-        RateGame.Instance.ShowRatePopup(null);
+        RateGame.Instance(World).ShowRatePopup(null);
     }
 
     /// <summary>Scatters drums and gifts over the six groups of cells.</summary>
@@ -161,12 +161,12 @@ public sealed class BomberMan : Component
         walking = true;
         who.Transform.SetParent(to.Transform);
         who.GetComponent<Animator>()!.Play(walk);
-        Sounds.Play(World, "FootSound");
+        Sounds.Play(World, BombGame.FootSound);
         var local = to.Transform.LocalPosition;
         who.Transform.MoveTo(new Vector3(local.X, local.Y + StandHeight, 0), StepSeconds).OnComplete(() =>
         {
             walking = false;
-            Sounds.Stop(World, "FootSound");
+            Sounds.Stop(World, BombGame.FootSound);
             who.GetComponent<Animator>()!.Play("Ideal");
             from.GetComponent<Tile>()!.player = null;
             characterTile = to;
@@ -179,16 +179,16 @@ public sealed class BomberMan : Component
     /// <summary>A computer cannot buzz, so the child also gives a little shake where the way is shut.</summary>
     private void Bump()
     {
-        if (character!.FindChild("Shake") is not { } shake) return;
+        if (character!.FindChild(BombGame.Shake) is not { } shake) return;
         if (World.Tweens.RunningOn(shake.Transform) > 0) return;
         shake.Transform.LocalMoveXTo(0.07f, 0.05f).SetLoops(4, LoopType.Yoyo);
     }
 
     public void checkLastTile(SceneObject tile)
     {
-        if (tile.Name != "End Tile") return;
+        if (tile.Name != BombGame.EndTile) return;
         gf!.randomSound();
-        Sounds.PlayParticles(World, "shine");
+        Sounds.PlayParticles(World, Cues.Shine);
         btnCenter!.SceneObject.SetActive(false);
         btnNext!.SetActive(true);
     }
@@ -215,13 +215,13 @@ public sealed class BomberMan : Component
         // The arrows rest too, so that the replay button is the one thing to press; and a child caught in
         // mid-walk never arrives to stop its footsteps.
         buttonEnabling(0);
-        Sounds.Stop(World, "FootSound");
+        Sounds.Stop(World, BombGame.FootSound);
     }
 
     /// <summary>Closes the game and gives the line back for eating; started on its own, it goes to the line selection.</summary>
     public void nextButtonFuction()
     {
-        RateGame.Instance.IncreaseCustomEvents();
+        RateGame.Instance(World).IncreaseCustomEvents();
         World.Scenes.Unload(SceneName);
         if (EngineObject.Exists(prevScene))
         {
@@ -234,7 +234,7 @@ public sealed class BomberMan : Component
     /// <summary>Plays the game again from the start, on top of whatever is below it.</summary>
     public void replyButtonFunction()
     {
-        RateGame.Instance.IncreaseCustomEvents();
+        RateGame.Instance(World).IncreaseCustomEvents();
         World.Scenes.Unload(SceneName);
         World.Scenes.LoadAdditive(SceneName);
     }

@@ -38,13 +38,13 @@ public sealed class Bomb : Component
     protected override void Start()
     {
         Invoke(bombBlast, FuseSeconds);
-        Sounds.Play(World, "Clock Ticking");
+        Sounds.Play(World, BombGame.ClockTicking);
     }
 
     public void bombBlast()
     {
         GetComponent<Animator>()!.Play("Bomb Blast");
-        Sounds.Play(World, "Explosion");
+        Sounds.Play(World, BombGame.Explosion);
         foreach (var n in bombTile!.GetComponent<Tile>()!.Neighbours())
         {
             var p = n.Transform.Position;
@@ -61,7 +61,7 @@ public sealed class Bomb : Component
         World.Destroy(SceneObject);
         var tile = bombTile!.GetComponent<Tile>()!;
         tile.bomb = null;
-        Sounds.Stop(World, "Clock Ticking");
+        Sounds.Stop(World, BombGame.ClockTicking);
         if (World.MainCamera?.GetComponent<BomberMan>() is { } game)
         {
             game.bombPlaced = false;
@@ -88,7 +88,7 @@ public sealed class Bomb : Component
     private void Catch(SceneObject player)
     {
         World.Destroy(player);
-        Sounds.Play(World, "playerdeath");
+        Sounds.Play(World, BombGame.PlayerDeath);
     }
 }
 
@@ -106,7 +106,7 @@ public sealed class GiftCollision : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (GetComponent<Collider>() is { } own) own.Enabled = false;
-        Sounds.Play(World, "wohoo");
+        Sounds.Play(World, BombGame.Wohoo);
         SceneObject.GetComponentInChildren<ParticleSystem>()?.Play();
         if (GetComponent<SpriteRenderer>() is { } look) look.FadeTo(0, 0.35f).SetDelay(HopSeconds - 0.35f);
         var g = Transform.Position;

@@ -13,7 +13,7 @@ namespace FrostyKitchen.Minigames;
 /// </summary>
 public sealed class IceBalls : Component
 {
-    public const string SceneName = "Snow Balls";
+    public const string SceneName = SnowGame.SceneName;
     public const float FullBar = 3.68f;
     public const float Step = 0.368f;
     public const float CheerFrom = 3.62f;
@@ -82,7 +82,7 @@ public sealed class IceBalls : Component
         {
             BarHeight = FullBar;
             gf.randomSound();
-            Sounds.PlayParticles(World, "shine");
+            Sounds.PlayParticles(World, Cues.Shine);
             nextBtn!.SetActive(true);
         }
         else
@@ -121,6 +121,12 @@ public sealed class IceBalls : Component
 /// <summary>A falling ice ball: a press inside its bounds breaks it.</summary>
 public sealed class Snow : Component
 {
+    protected override void Start()
+    {
+        // The ball reads its own presses: over it the cursor shows the hand while it can break.
+        if (SceneObject.GetComponent<Collider>() is { } collider) collider.IsTapTarget = true;
+    }
+
     protected override void Update()
     {
         var input = World.Input;
@@ -129,8 +135,8 @@ public sealed class Snow : Component
         var collider = SceneObject.GetComponent<Collider>();
         if (collider is null || !collider.BoundsContain(new Vector3(w.X, w.Y, 0))) return;
         Break(SceneObject);
-        Sounds.Play(World, "Ice Pick");
-        SceneObject.GetComponent<Animator>()?.Play("Destroy Ice Ball");
+        Sounds.Play(World, SnowGame.IcePick);
+        SceneObject.GetComponent<Animator>()?.Play(SnowGame.BreakState);
         World.MainCamera?.GetComponent<IceBalls>()?.fillProgressBar();
     }
 
@@ -150,15 +156,15 @@ public sealed class SnowCollision : Component
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (SceneObject.Name == "Snow Ground Colider") World.Destroy(collision.SceneObject);
+        if (SceneObject.Name == SnowGame.Ground) World.Destroy(collision.SceneObject);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (SceneObject.Name != "Character" || other.SceneObject.Tag != "IceBall") return;
+        if (SceneObject.Name != SnowGame.Character || other.SceneObject.Tag != SnowGame.BallTag) return;
         var ball = other.SceneObject;
         Snow.Break(ball);
-        ball.GetComponent<Animator>()?.Play("Destroy Ice Ball");
+        ball.GetComponent<Animator>()?.Play(SnowGame.BreakState);
         World.MainCamera?.GetComponent<IceBalls>()?.afterCollisionWithCharacter(SceneObject, ball);
     }
 }

@@ -24,7 +24,7 @@ internal static class BomberManScene
 
     /// <summary>A cell's name: its row letter from the bottom (A to E) and its column from the left (1 to 7).</summary>
     public static string CellName(int column, int row) =>
-        column == Columns - 1 && row == Rows - 1 ? "End Tile" : $"Tile {(char)('A' + row)}{column + 1}";
+        column == Columns - 1 && row == Rows - 1 ? BombGame.EndTile : $"Tile {(char)('A' + row)}{column + 1}";
 
     // The regions drums and gifts are scattered over, as (column, row).
     private static readonly (int C, int R)[][] Regions =
@@ -40,7 +40,7 @@ internal static class BomberManScene
     /// <summary>The fence of barrels before the end tile: a bomb has to open the way.</summary>
     private static readonly (int C, int R)[] Fence = { (6, 3), (5, 4) };
 
-    [GameScene(BomberMan.SceneName)]
+    [GameScene(BombGame.SceneName)]
     public static void Build(SceneBuilder s)
     {
         var r = s.World.Resources;
@@ -60,7 +60,7 @@ internal static class BomberManScene
             {
                 var p = CellPosition(column, row);
                 var cell = grid.Child(CellName(column, row), p.X, p.Y);
-                string art = cell.Name == "End Tile" ? "bomb/tile-end" : (column + row) % 2 == 0 ? "bomb/tile-a" : "bomb/tile-b";
+                string art = cell.Name == BombGame.EndTile ? "bomb/tile-end" : (column + row) % 2 == 0 ? "bomb/tile-a" : "bomb/tile-b";
                 cell.Picture(art, 10, "Background");
                 cell.Add<Tile>();
                 tiles[column, row] = cell;
@@ -77,18 +77,18 @@ internal static class BomberManScene
         var end = tiles[Columns - 1, Rows - 1];
         end.Child("Flag", 0.28f, 0.55f).Picture("bomb/flag", 0).SceneObject.Add<DepthByHeight>();
         var shineAt = end.Transform.Position;
-        s.Root("shine", shineAt.X, shineAt.Y + 0.6f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
+        s.Root(Cues.Shine, shineAt.X, shineAt.Y + 0.6f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
 
-        var things = s.Root(BomberMan.InstantiateThings);
+        var things = s.Root(BombGame.InstantiateThings);
         foreach (var (c, row) in Fence)
         {
             var p = CellPosition(c, row);
-            var drum = BuildDrum(things.Child("Fence Drum", p.X, p.Y + BomberMan.StandHeight));
+            var drum = BuildDrum(s, things.Child("Fence Drum", p.X, p.Y + BomberMan.StandHeight));
             tiles[c, row].GetComponent<Tile>()!.drum = drum;
         }
 
         var start = tiles[0, 0];
-        var character = BuildCharacter(start);
+        var character = BuildCharacter(s, start);
         start.GetComponent<Tile>()!.player = character;
 
         var tut = s.Root("Tutorial", gridCentre.X, BomberMan.TutOut);
@@ -121,23 +121,21 @@ internal static class BomberManScene
         var replay = canvas.Button("Replay Button", "bomb/button-replay", PadX, PadY, 214, 214, true, game.replyButtonFunction).Inactive();
         replay.Add<Animator>(a => a.Controller = new AnimatorController("Pulse").State("Pulse", Pulse()));
 
-        s.Root("Clock Ticking").Add<AudioSource>(a => { a.Clip = "clock-ticking.wav"; a.Loop = true; });
-        s.Root("FootSound").Add<AudioSource>(a => { a.Clip = "footsteps.wav"; a.Loop = true; });
-        s.Root("Explosion").Add<AudioSource>(a => a.Clip = "explosion.wav");
-        s.Root("playerdeath").Add<AudioSource>(a => a.Clip = "player-death.wav");
-        s.Root("wohoo").Add<AudioSource>(a => a.Clip = "wohoo.wav");
-        s.Root("task").Add<AudioSource>(a => a.Clip = "task.wav");
-        for (int i = 1; i <= GeneralFunctions.CheerCount; i++)
-            s.Root("A" + i).Add<AudioSource>(a => a.Clip = $"cheer{i:00}.wav");
+        s.Root(BombGame.ClockTicking).Add<AudioSource>(a => { a.Clip = "clock-ticking.wav"; a.Loop = true; });
+        s.Root(BombGame.FootSound).Add<AudioSource>(a => { a.Clip = "footsteps.wav"; a.Loop = true; });
+        s.Root(BombGame.Explosion).Add<AudioSource>(a => a.Clip = "explosion.wav");
+        s.Root(BombGame.PlayerDeath).Add<AudioSource>(a => a.Clip = "player-death.wav");
+        s.Root(BombGame.Wohoo).Add<AudioSource>(a => a.Clip = "wohoo.wav");
+        CueSounds.AddCheers(s);
 
-        var drumTemplate = BuildDrum(SceneBuilder.Template("Drum"));
-        var gifts = Enumerable.Range(0, Regions.Max(g => g.Length)).Select(i => BuildGift(i)).ToList();
+        var drumTemplate = BuildDrum(s, s.Template("Drum"));
+        var gifts = Enumerable.Range(0, Regions.Max(g => g.Length)).Select(i => BuildGift(s, i)).ToList();
         var lists = Regions.Select(g => g.Select(cell => tiles[cell.C, cell.R]).ToList()).ToArray();
         game.gf = gf;
         game.drumToInstantiate = drumTemplate;
         game.character = character;
         game.characterTile = start;
-        game.bomb = BuildBomb();
+        game.bomb = BuildBomb(s);
         game.btnNext = next;
         game.reply = replay;
         game.tut = tut;
@@ -171,9 +169,9 @@ internal static class BomberManScene
         .OnEnd("Appear", "Still");
 
     /// <summary>A candy barrel standing on its cell (the object's point is 0.4 above the cell's middle).</summary>
-    private static SceneObject BuildDrum(SceneObject drum)
+    private static SceneObject BuildDrum(SceneBuilder s, SceneObject drum)
     {
-        var r = World.Current!.Resources;
+        var r = s.World.Resources;
         drum.Scaled(PopFrom, PopFrom);
         drum.Add<SpriteRenderer>(sr => sr.Sprite = r.Sprite("bomb/drum", new Vector2(0.5f, 0.62f)));
         drum.Add<Animator>(a => a.Controller = PopIn());
@@ -184,10 +182,10 @@ internal static class BomberManScene
     private static readonly string[] GiftArt = { "bomb/gift-pink", "bomb/gift-blue", "bomb/gift-yellow", "bomb/gift-green", "bomb/gift-purple" };
 
     /// <summary>A gift box with a trigger the child walks into, and sparkles for when it hops away.</summary>
-    private static SceneObject BuildGift(int index)
+    private static SceneObject BuildGift(SceneBuilder s, int index)
     {
-        var r = World.Current!.Resources;
-        var gift = SceneBuilder.Template("Gift " + (index + 1)).Scaled(PopFrom, PopFrom);
+        var r = s.World.Resources;
+        var gift = s.Template("Gift " + (index + 1)).Scaled(PopFrom, PopFrom);
         gift.Add<SpriteRenderer>(sr => sr.Sprite = r.Sprite(GiftArt[index % GiftArt.Length], new Vector2(0.5f, 0.78f)));
         gift.Add<BoxCollider>(c => { c.Size = new Vector2(0.6f, 0.6f); c.IsTrigger = true; });
         gift.Add<Gift>();
@@ -218,12 +216,12 @@ internal static class BomberManScene
     /// The bomb: it ticks with its spark fizzing and its body flushing red; its blast swells it, bursts a puff
     /// over its own cell and, at the height of the puff, settles what the blast caught.
     /// </summary>
-    private static SceneObject BuildBomb()
+    private static SceneObject BuildBomb(SceneBuilder s)
     {
-        var r = World.Current!.Resources;
-        var bomb = SceneBuilder.Template("Bomb");
+        var r = s.World.Resources;
+        var bomb = s.Template("Bomb");
         bomb.Add<SpriteRenderer>(sr => sr.Sprite = r.Sprite("bomb/bomb", new Vector2(0.5f, 0.42f)));
-        bomb.Add<Bomb>(b => b.blastEffect = BuildBlast());
+        bomb.Add<Bomb>(b => b.blastEffect = BuildBlast(s));
         bomb.Add<DepthByHeight>();
         bomb.Child("Spark", 0.36f, 0.62f).Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("bomb/spark"); sr.OrderInLayer = 2; });
         var burst = bomb.Child("Burst", 0, 0.1f).Inactive();
@@ -250,10 +248,10 @@ internal static class BomberManScene
     }
 
     /// <summary>A friendly puff on a cell next to the bomb, with a few stars; it removes itself when done.</summary>
-    private static SceneObject BuildBlast()
+    private static SceneObject BuildBlast(SceneBuilder s)
     {
-        var r = World.Current!.Resources;
-        var blast = SceneBuilder.Template("Blast Effect").Scaled(PuffFrom, PuffFrom);
+        var r = s.World.Resources;
+        var blast = s.Template("Blast Effect").Scaled(PuffFrom, PuffFrom);
         blast.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("bomb/puff"); sr.SortingLayer = "Front"; sr.OrderInLayer = 20; });
         blast.Add<BlastEffect>();
         blast.Child("Stars").Add<ParticleSystem>(p =>
@@ -296,12 +294,12 @@ internal static class BomberManScene
     /// The child, standing on <paramref name="start"/>: a shadow, then the front view (standing and walking
     /// down) and the side view (walking up, right and, mirrored, left), switched by its four states.
     /// </summary>
-    private static SceneObject BuildCharacter(SceneObject start)
+    private static SceneObject BuildCharacter(SceneBuilder s, SceneObject start)
     {
         var character = start.Child("Character", 0, BomberMan.StandHeight);
         character.Add<BoxCollider>(c => c.Size = new Vector2(0.6f, 0.6f));
         character.Add<DepthByHeight>();
-        var shake = character.Child("Shake");
+        var shake = character.Child(BombGame.Shake);
         shake.Child("Shadow", 0, -0.72f).Picture("bomb/shadow", 0);
         var look = shake.Child("Look");
 
@@ -327,7 +325,7 @@ internal static class BomberManScene
         var sideFrontArm = side.Child("Front Arm", 0.05f, ShoulderY);
         sideFrontArm.Child("Sleeve", 0, -0.4f).Picture("snow/character-arm", 4);
 
-        var r = World.Current!.Resources;
+        var r = s.World.Resources;
         var blink = new[] { r.Sprite("bomb/kid-front"), r.Sprite("bomb/kid-front-blink") };
         character.Add<Animator>(a => a.Controller = new AnimatorController("Ideal")
             .State("Ideal", Standing(blink))
@@ -337,7 +335,7 @@ internal static class BomberManScene
         return character;
     }
 
-    private const string Look = "Shake/Look", Front = Look + "/Front", Side = Look + "/Side";
+    private const string Look = BombGame.Shake + "/Look", Front = Look + "/Front", Side = Look + "/Side";
 
     private static AnimationClip Views(AnimationClip clip, bool front, float facing) => clip
         .Track(Look, AnimatedProperty.ScaleX, new Keyframe(0, facing))

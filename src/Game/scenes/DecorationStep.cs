@@ -5,6 +5,9 @@ using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Scenes;
 
+/// <summary>The popsicle being decorated: its stick, its topping and the surfaces of the three mold shapes.</summary>
+public sealed record PopsicleParts(SceneObject Popsicle, SceneObject Stick, SceneObject Topping, SceneObject[] Surfaces);
+
 /// <summary>
 /// Scene data of the decoration and eating step of either line: "Decoration Popup" with the controller
 /// object "Decoration", the popsicle with its stick, topping and mold-shaped surfaces, the ground that
@@ -32,15 +35,18 @@ internal static class DecorationStep
 
     public static void Build(LineBuild line)
     {
+        var s = line.Scene;
         var root = line.Root;
-        var popup = line.AddStep("Decoration Popup", root.Child("Decoration Popup").Inactive());
+        var popup = line.AddStep(Kitchen.DecorationPopup, root.Child(Kitchen.DecorationPopup).Inactive());
         var deco = popup.Child("Decoration").Add<Decoration>();
 
         var sounds = popup.Child("Decoration Sounds");
-        sounds.Child("Toppings Sound").Add<AudioSource>(a => a.Clip = "toppings.wav");
-        sounds.Child("bitesound").Add<AudioSource>(a => a.Clip = "bite.wav");
+        sounds.Child(Kitchen.ToppingsSound).Add<AudioSource>(a => a.Clip = "toppings.wav");
+        sounds.Child(Kitchen.BiteSound).Add<AudioSource>(a => a.Clip = "bite.wav");
 
-        var icecream = BuildPopsicle(popup, out var cols);
+        var popsicle = BuildPopsicle(popup);
+        var icecream = popsicle.Popsicle;
+        var cols = popsicle.Surfaces;
         var ground = popup.Child(DecorationCollision.GroundName, 0, -4.5f);
         ground.Add<BoxCollider>(c => c.Size = new Vector2(16f, 1f));
         ground.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
@@ -59,10 +65,10 @@ internal static class DecorationStep
         Icon(sprinklesButton, "decoration/icon-sprinkles", 130, 130);
         Icon(toppingButton, "decoration/icon-toppings", 130, 130);
 
-        var (stickGrid, stickContent) = BuildStickGrid(canvas, deco);
+        var (stickGrid, stickContent) = BuildStickGrid(s, canvas, deco);
         sticksButton.GetComponent<Button>()!.OnClick(() => deco.tappedOnSticksButton(stickContent));
         var sprinklesGrid = BuildSprinklesGrid(canvas, deco);
-        var molds = Enumerable.Range(1, 3).Select(m => BuildToppingPanel(canvas, deco, m)).ToArray();
+        var molds = Enumerable.Range(1, 3).Select(m => BuildToppingPanel(s, canvas, deco, m)).ToArray();
 
         var next = canvas.Button("Next Button", "ui/button-next", 830, 410, 200, 200, false, deco.afterNextButton).Inactive();
         var gf = root.GetComponent<GeneralFunctions>()!;
@@ -71,8 +77,8 @@ internal static class DecorationStep
         var levels = canvas.Button("Level Selection", "ui/button-levels", 430, -250, 220, 220, false,
             () => gf.nextButtonClickEvent(LevelSelectionScene.Name)).Inactive();
 
-        var bite = SceneBuilder.Template("Bite");
-        bite.Add<SpriteMask>(m => m.Sprite = Ui.Art("decoration/bite"));
+        var bite = s.Template("Bite");
+        bite.Add<SpriteMask>(m => m.Sprite = s.Art("decoration/bite"));
 
         deco.gf = gf;
         deco.toppingButton = toppingButton.GetComponent<Button>();
@@ -87,13 +93,13 @@ internal static class DecorationStep
         deco.stickGrid = stickGrid;
         deco.sprinklesGrid = sprinklesGrid;
         (deco.mold1, deco.mold2, deco.mold3) = (molds[0], molds[1], molds[2]);
-        deco.multiColor = SprinkleTemplates("Multi Color", "red", "orange", "yellow", "green", "blue", "purple", "pink", "white",
+        deco.multiColor = SprinkleTemplates(s, "Multi Color", "red", "orange", "yellow", "green", "blue", "purple", "pink", "white",
             "red", "orange", "yellow", "green", "blue", "purple", "pink", "white");
-        deco.red = SprinkleTemplates("Red", "red", "red", "pink", "red", "red", "white", "red", "pink", "red", "red", "pink", "red", "white", "red");
-        deco.green = SprinkleTemplates("Green", "green", "green", "yellow", "green", "green", "white", "green", "green", "yellow", "green", "green", "white", "green", "green");
-        deco.heart = HeartTemplates("red", "pink", "white", "red", "pink", "red", "pink", "white", "red", "pink", "red", "pink");
-        deco.purple = SprinkleTemplates("Purple", "purple", "purple", "pink", "purple", "purple", "white", "purple", "purple", "pink", "purple", "purple", "white", "purple", "purple");
-        deco.orange = SprinkleTemplates("Orange", "orange", "orange", "yellow", "orange", "orange", "white", "orange", "orange", "yellow", "orange", "orange", "yellow", "orange", "orange");
+        deco.red = SprinkleTemplates(s, "Red", "red", "red", "pink", "red", "red", "white", "red", "pink", "red", "red", "pink", "red", "white", "red");
+        deco.green = SprinkleTemplates(s, "Green", "green", "green", "yellow", "green", "green", "white", "green", "green", "yellow", "green", "green", "white", "green", "green");
+        deco.heart = HeartTemplates(s, "red", "pink", "white", "red", "pink", "red", "pink", "white", "red", "pink", "red", "pink");
+        deco.purple = SprinkleTemplates(s, "Purple", "purple", "purple", "pink", "purple", "purple", "white", "purple", "purple", "pink", "purple", "purple", "white", "purple", "purple");
+        deco.orange = SprinkleTemplates(s, "Orange", "orange", "orange", "yellow", "orange", "orange", "white", "orange", "orange", "yellow", "orange", "orange", "yellow", "orange", "orange");
         deco.eatingIndication = hint;
         deco.home = home;
         deco.levelSelection = levels;
@@ -101,18 +107,20 @@ internal static class DecorationStep
     }
 
     /// <summary>
-    /// The popsicle: child 0 the stick behind it, child 1 the topping (hidden until one is chosen), then the
-    /// three mold-shaped surfaces. Decorations show only inside its own mask until it is eaten.
+    /// The popsicle: the stick behind it, the topping (hidden until one is chosen), then the three
+    /// mold-shaped surfaces. Decorations show only inside its own mask until it is eaten.
     /// </summary>
-    private static SceneObject BuildPopsicle(SceneObject popup, out SceneObject[] cols)
+    private static PopsicleParts BuildPopsicle(SceneObject popup)
     {
         var icecream = popup.Child("IceCream", PopsicleStart.X, PopsicleStart.Y).Scaled(PopsicleScale);
-        icecream.Picture(Decoration.PopsiclePicture + "1@" + Decoration.DefaultFlavour, 10);
+        icecream.Picture(Flavours.PopsicleArt(1, Decoration.DefaultFlavour), 10);
         icecream.Add<SpriteMask>();
-        icecream.Child("Stick", 0, -2.12f).Picture("tools/stick", 9);
+        var stick = icecream.Child("Stick", 0, -2.12f);
+        stick.Picture("tools/stick", 9);
         var topping = icecream.Child("Topping", 0, Decoration.ToppingStartY).Inactive();
         topping.Picture("decoration/topping-1-chocolate", 11).MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
-        cols = new SceneObject[3];
+        icecream.ExpectChild(Kitchen.PopsicleChildren.Stick, stick).ExpectChild(Kitchen.PopsicleChildren.Topping, topping);
+        var cols = new SceneObject[3];
         for (int m = 0; m < 3; m++)
         {
             var col = icecream.Child("col" + (m + 1)).Inactive();
@@ -122,7 +130,7 @@ internal static class DecorationStep
             col.Add<SprinkleSurface>();
             cols[m] = col;
         }
-        return icecream;
+        return new PopsicleParts(icecream, stick, topping, cols);
     }
 
     /// <summary>
@@ -154,15 +162,15 @@ internal static class DecorationStep
         },
     };
 
-    /// <summary>The sticks panel: its content (child 0) waits above the screen and scrolls in when the panel opens.</summary>
-    private static (SceneObject Grid, SceneObject Content) BuildStickGrid(SceneObject canvas, Decoration deco)
+    /// <summary>The sticks panel: its content waits above the screen and scrolls in when the panel opens.</summary>
+    private static (SceneObject Grid, SceneObject Content) BuildStickGrid(SceneBuilder s, SceneObject canvas, Decoration deco)
     {
         var grid = canvas.Child("Stick Grid", 610, -110).Inactive();
         grid.UiImage("Panel", "decoration/panel-choices", 0, 0, 620, 780);
         var content = grid.Child("Grid Content", 0, 1268);
         for (int i = 0; i < Sticks.Length; i++)
         {
-            var sprite = Ui.Art(Sticks[i]);
+            var sprite = s.Art(Sticks[i]);
             var b = content.Button("Stick " + (i + 1), "decoration/tile", -175 + 175 * (i % 3), 220 - 220 * (i / 3), 170, 170, false,
                 () => deco.changeStick(sprite));
             b.GetComponent<Button>()!.Enabled = false;
@@ -185,40 +193,42 @@ internal static class DecorationStep
         return grid;
     }
 
-    /// <summary>One mold's sauces: the panel (child 0) holds the row (its child 0) of sauce buttons.</summary>
-    private static SceneObject BuildToppingPanel(SceneObject canvas, Decoration deco, int mold)
+    /// <summary>One mold's sauces: the panel's frame holds the row of sauce buttons.</summary>
+    private static SceneObject BuildToppingPanel(SceneBuilder s, SceneObject canvas, Decoration deco, int mold)
     {
         var panel = canvas.Child($"Mold {mold} Toppings", 610, -110).Inactive();
         var frame = panel.Child("Panel");
-        frame.Add<Image>(i => { i.Sprite = Ui.Art("decoration/panel-choices"); i.Size = new Vector2(620, 780); i.RaycastTarget = false; });
+        frame.Add<Image>(i => { i.Sprite = s.Art("decoration/panel-choices"); i.Size = new Vector2(620, 780); i.RaycastTarget = false; });
         var row = frame.Child("Buttons");
-        for (int s = 0; s < Sauces.Length; s++)
+        for (int k = 0; k < Sauces.Length; k++)
         {
-            var sprite = Ui.Art($"decoration/topping-{mold}-{Sauces[s]}");
-            var b = row.Button(Sauces[s], "decoration/tile-tall", -182 + 182 * s, 0, 172, 215, false, () => deco.changeTopping(sprite));
-            Icon(b, $"decoration/topping-{mold}-{Sauces[s]}-icon", 104, 185);
+            var sprite = s.Art($"decoration/topping-{mold}-{Sauces[k]}");
+            var b = row.Button(Sauces[k], "decoration/tile-tall", -182 + 182 * k, 0, 172, 215, false, () => deco.changeTopping(sprite));
+            Icon(b, $"decoration/topping-{mold}-{Sauces[k]}-icon", 104, 185);
         }
+        panel.ExpectChild(Kitchen.ToppingPanelChildren.Frame, frame);
+        frame.ExpectChild(Kitchen.ToppingPanelChildren.Buttons, row);
         return panel;
     }
 
     private static void Icon(SceneObject button, string art, float w, float h) => button.UiImage("Icon", art, 0, 6, w, h);
 
-    private static List<SceneObject> SprinkleTemplates(string kind, params string[] colours)
+    private static List<SceneObject> SprinkleTemplates(SceneBuilder s, string kind, params string[] colours)
     {
         string[] turns = { "h", "d", "v" };
-        return colours.Select((c, i) => Sprinkle($"{kind} Sprinkle {i + 1}", $"decoration/sprinkle-{c}-{turns[i % 3]}")).ToList();
+        return colours.Select((c, i) => Sprinkle(s, $"{kind} Sprinkle {i + 1}", $"decoration/sprinkle-{c}-{turns[i % 3]}")).ToList();
     }
 
-    private static List<SceneObject> HeartTemplates(params string[] colours) =>
-        colours.Select((c, i) => Sprinkle($"Heart Sprinkle {i + 1}", $"decoration/sprinkle-heart-{c}")).ToList();
+    private static List<SceneObject> HeartTemplates(SceneBuilder s, params string[] colours) =>
+        colours.Select((c, i) => Sprinkle(s, $"Heart Sprinkle {i + 1}", $"decoration/sprinkle-heart-{c}")).ToList();
 
     /// <summary>A sprinkle: a small falling body, shown only on the popsicle while it is decorated.</summary>
-    private static SceneObject Sprinkle(string name, string art)
+    private static SceneObject Sprinkle(SceneBuilder s, string name, string art)
     {
-        var t = SceneBuilder.Template(name);
+        var t = s.Template(name);
         t.Add<SpriteRenderer>(r =>
         {
-            r.Sprite = Ui.Art(art);
+            r.Sprite = s.Art(art);
             r.OrderInLayer = 12;
             r.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         });

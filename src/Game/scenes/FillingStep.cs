@@ -25,49 +25,51 @@ internal static class FillingStep
 
     public static void Build(LineBuild line)
     {
+        var s = line.Scene;
         var r = line.Art;
         var root = line.Root;
-        var popup = line.AddStep("Filling Molds", root.Child("Filling Molds").Inactive());
-        var vessel = line.IceCream ? line.Pot! : line.Bowl!;
+        var popup = line.AddStep(Kitchen.FillingMolds, root.Child(Kitchen.FillingMolds).Inactive());
+        var vessel = line.IceCream ? line.Pot!.Pot : line.Bowl!.Bowl;
 
         var sounds = popup.Child("Filling Sounds");
         void Sound(string name, string clip, bool loop = false) =>
             sounds.Child(name).Add<AudioSource>(a => { a.Clip = clip; a.Loop = loop; });
-        Sound("FeezerSound", "freezer.wav", loop: true);
-        Sound("ovenDing", "oven-ding.wav");
-        Sound("Door Open", "door-open.wav");
-        Sound("Door Close", "door-close.wav");
-        popup.Child("shine", 1.6f, -0.4f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
+        Sound(Kitchen.FreezerSound, "freezer.wav", loop: true);
+        Sound(Kitchen.OvenDing, "oven-ding.wav");
+        Sound(Kitchen.DoorOpen, "door-open.wav");
+        Sound(Kitchen.DoorClose, "door-close.wav");
+        popup.Child(Cues.Shine, 1.6f, -0.4f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
 
         // A ring rather than a glow: it blinks on the white freezer door, where a gray glow would look like a smudge.
-        var ind = popup.Child(MoldFilling.IndicatorName, 0, MoldY);
-        ind.Add<SpriteRenderer>(s =>
+        var ind = popup.Child(Kitchen.FillingIndicator, 0, MoldY);
+        ind.Add<SpriteRenderer>(sr =>
         {
-            s.Sprite = r.Sprite("freezer/target-ring");
-            s.Color = Color.Invisible;
-            s.OrderInLayer = 16;
+            sr.Sprite = r.Sprite("freezer/target-ring");
+            sr.Color = Color.Invisible;
+            sr.OrderInLayer = 16;
         });
 
         var molds = new SceneObject[3];
-        for (int m = 0; m < 3; m++) molds[m] = Mold(popup, m + 1);
+        for (int m = 0; m < 3; m++) molds[m] = Mold(s, popup, m + 1);
 
         // The stick waits in its cup on the right of the counter.
         var cup = popup.Child("Stick Cup", 6.9f, -2.65f);
         cup.Picture("freezer/stick-cup", 16);
         var stick = popup.Child("Stick", 6.9f, -2.3f + StickPivotAbove);
-        stick.Add<SpriteRenderer>(s =>
+        stick.Add<SpriteRenderer>(sr =>
         {
-            s.Sprite = r.Sprite("tools/stick", new Vector2(0.5f, 0.5f + StickPivotAbove / 2f));
-            s.OrderInLayer = 11;
+            sr.Sprite = r.Sprite("tools/stick", new Vector2(0.5f, 0.5f + StickPivotAbove / 2f));
+            sr.OrderInLayer = 11;
         });
 
-        var (freezer, door, button) = Freezer(popup, line.IceCream);
-        var (bar, barFill) = FreezingBar(popup);
+        var (freezer, door, button) = Freezer(s, popup, line.IceCream);
+        var (bar, barFill) = FreezingBar(s, popup);
 
         var canvas = popup.Child("Filling Canvas").With<Canvas>(c => c.SortingOrder = 1);
-        // Below the screen until the intro brings it up. Its picture is its child 0; the choices are 1 to 3.
+        // Below the screen until the intro brings it up: its tray, then the three choices.
         var grid = canvas.Child("Mold Choice", 0, -800);
-        grid.Child("Tray").Add<Image>(i =>
+        var tray = grid.Child("Tray");
+        tray.Add<Image>(i =>
         {
             i.Sprite = r.Sprite("ui/chooser-strip");
             i.Size = new Vector2(1040, 300);
@@ -79,82 +81,60 @@ internal static class FillingStep
         var next = canvas.Button("Filling Next", "ui/button-next", 380, -60, 240, 240, false).Inactive();
 
         var streams = new List<SceneObject>();
-        var lip = PourLip(line.IceCream ? vessel.GetChild(0).Transform.LocalPosition.XY() : new Vector2(-1.6f, 0.48f));
+        var lip = PourLip(line.IceCream ? line.Pot!.PourPoint.Transform.LocalPosition.XY() : new Vector2(-1.6f, 0.48f));
         foreach (var flavour in Flavours.Names)
-            streams.Add(popup.Child("Filling Stream " + flavour, lip.X, lip.Y).With<ParticleSystem>(p => p.Settings = Props.DropStream(flavour, 55, new Vector2(0.5f, 0.62f), 13)));
+            streams.Add(popup.Child("Filling Stream " + flavour, lip.X, lip.Y)
+                .With<ParticleSystem>(p => p.Settings = Props.DropStream(r, flavour, 55, new Vector2(0.5f, 0.62f), 13)));
 
         var popsicle = Popsicle(line);
-        Sprite Fill(int m, string f) => r.Sprite($"tools/mold-{m}-fill@{f}", new Vector2(0.5f, 0f));
+        Sprite Fill(int m, string f) => r.Sprite(Props.MoldFillArt(m, f), new Vector2(0.5f, 0f));
         List<Sprite> Fills(int m) => Flavours.Names.Select(f => Fill(m, f)).ToList();
-        List<Sprite> Popsicles(int m) => Flavours.Names.Select(f => r.Sprite($"tools/popsicle-{m}@{f}")).ToList();
-        var on = r.Sprite("freezer/button-on");
-        var off = r.Sprite("freezer/button-off");
-
-        Action<SceneObject> choose;
+        List<Sprite> Popsicles(int m) => Flavours.Names.Select(f => r.Sprite(Flavours.PopsicleArt(m, f))).ToList();
+        MoldFillingStep filling;
         if (line.IceCream)
         {
-            var filling = popup.Add<IceCreamFilling>();
-            filling.iceCreamMakingScene = root;
-            filling.stick = stick;
-            filling.grid = grid;
-            filling.progressBar = bar;
-            filling.progressFilling = barFill;
-            filling.freezer = freezer;
-            filling.freezerDoor = door;
-            filling.freezerButton = button;
-            filling.nextBtn = next;
-            filling.rack1 = line.Rack1;
-            filling.rack2 = line.Rack2;
-            filling.pot = vessel;
-            filling.originalIceCream = popsicle;
-            (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
-            (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
-            filling.potMixturesParticles = streams;
-            filling.fillingPop = popup;
-            filling.onButton = on;
-            filling.offButton = off;
-            next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
-            choose = filling.moldSelection;
+            var pot = line.Pot!;
+            var iceCream = popup.Add<IceCreamFilling>();
+            iceCream.pot = pot.Pot;
+            iceCream.potMixturesParticles = streams;
             line.Link(() =>
             {
-                filling.decorePop = line.Step("Decoration Popup");
-                if (line.Step("Cooking Popup").FindChild("Cooking")?.GetComponent<IceCreamCooking>() is { } cooking)
-                    filling.cooking = cooking;
+                if (line.Step(Kitchen.CookingPopup).FindChild(Kitchen.Cooking)?.GetComponent<IceCreamCooking>() is { } cooking)
+                    iceCream.cooking = cooking;
             });
             // The pot's tool lifts only the mixtures' gloss: each mixture follows the pot's layer itself.
-            var mixtures = vessel.GetChild(1);
-            for (int i = 0; i < mixtures.ChildCount; i++) mixtures.GetChild(i).Add<LayerOfParent>(l => l.OrderOffset = 1);
+            foreach (var layer in pot.Layers) layer.Add<LayerOfParent>(l => l.OrderOffset = 1);
+            filling = iceCream;
         }
         else
         {
-            var filling = popup.Add<IceFilling>();
-            filling.iceCreamMakingScene = root;
-            filling.stick = stick;
-            filling.grid = grid;
-            filling.progressBar = bar;
-            filling.progressFilling = barFill;
-            filling.freezer = freezer;
-            filling.freezerDoor = door;
-            filling.freezerButton = button;
-            filling.nextBtn = next;
-            filling.hanger = line.Hanger;
-            filling.rack1 = line.Rack1;
-            filling.rack2 = line.Rack2;
-            filling.bowl = vessel;
-            filling.originalIceCream = popsicle;
-            (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
-            (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
-            var holder = vessel.GetChild(0).GetChild(3);
-            filling.potMixtures = Enumerable.Range(0, holder.ChildCount).Select(holder.GetChild).ToList();
-            filling.selectedPotMixture = filling.potMixtures[0];
-            filling.bowlMixturesParticles = streams;
-            filling.fillingPop = popup;
-            filling.onButton = on;
-            filling.offButton = off;
-            next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
-            choose = filling.moldSelection;
-            line.Link(() => filling.decorePop = line.Step("Decoration Popup"));
+            var fruitIce = popup.Add<IceFilling>();
+            fruitIce.hanger = line.Hanger;
+            fruitIce.bowl = line.Bowl!.Bowl;
+            fruitIce.potMixtures = line.Bowl.Layers.ToList();
+            fruitIce.selectedPotMixture = fruitIce.potMixtures[0];
+            fruitIce.bowlMixturesParticles = streams;
+            filling = fruitIce;
         }
+        filling.iceCreamMakingScene = root;
+        filling.stick = stick;
+        filling.grid = grid;
+        filling.progressBar = bar;
+        filling.progressFilling = barFill;
+        filling.freezer = freezer;
+        filling.freezerDoor = door;
+        filling.freezerButton = button;
+        filling.nextBtn = next;
+        filling.rack1 = line.Rack1;
+        filling.rack2 = line.Rack2;
+        filling.originalIceCream = popsicle;
+        (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
+        (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
+        filling.fillingPop = popup;
+        filling.onButton = r.Sprite("freezer/button-on");
+        filling.offButton = r.Sprite("freezer/button-off");
+        next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
+        line.Link(() => filling.decorePop = line.Step(Kitchen.DecorationPopup));
 
         for (int m = 0; m < 3; m++)
         {
@@ -171,21 +151,21 @@ internal static class FillingStep
             b.Add<Button>(btn =>
             {
                 btn.Enabled = false;
-                btn.OnClick(() => choose(mold));
+                btn.OnClick(() => filling.moldSelection(mold));
             });
+            grid.ExpectChild(Kitchen.MoldChoiceChildren.FirstChoice + m, b);
         }
     }
 
     /// <summary>
-    /// A mold waiting off screen: its fill (child 0) grows from nothing, its trigger (off until it is
-    /// chosen) takes the vessel, and it sits on a body that the vessel's contact is reported through.
+    /// A mold waiting off screen: its fill grows from nothing, its trigger (off until it is chosen) takes
+    /// the vessel, and it sits on a body that the vessel's contact is reported through.
     /// </summary>
-    private static SceneObject Mold(SceneObject popup, int shape)
+    private static SceneObject Mold(SceneBuilder s, SceneObject popup, int shape)
     {
-        var mold = Props.Mold(popup, shape, MoldWaitX, MoldY);
+        var (mold, fill) = Props.Mold(s, popup, shape, MoldWaitX, MoldY);
         // Behind the freezer door's closing order, so that the closed door hides the mold inside.
         mold.GetComponent<SpriteRenderer>()!.OrderInLayer = 12;
-        var fill = mold.GetChild(0);
         fill.GetComponent<SpriteRenderer>()!.OrderInLayer = 13;
         // Narrower than the mold, so that the vessel waiting beside it does not reach it.
         mold.Add<BoxCollider>(c => { c.Size = new Vector2(1.3f, 3.0f); c.IsTrigger = true; c.Enabled = false; });
@@ -195,13 +175,13 @@ internal static class FillingStep
     }
 
     /// <summary>
-    /// The freezer, waiting off the left edge: its body shows the inside where the mold goes; child 0 the
-    /// door, turning about its hinge on the left; child 1 the start button on the top panel.
+    /// The freezer, waiting off the left edge: its body shows the inside where the mold goes; then the door,
+    /// turning about its hinge on the left, and the start button on the top panel.
     /// </summary>
-    private static (SceneObject Freezer, SceneObject Door, SceneObject Button) Freezer(SceneObject popup, bool iceCream)
+    private static (SceneObject Freezer, SceneObject Door, SceneObject Button) Freezer(SceneBuilder s, SceneObject popup, bool iceCream)
     {
-        var r = popup.World!.Resources;
-        var freezer = popup.Child("Freezer", -12f, 0f);
+        var r = s.World.Resources;
+        var freezer = popup.Child(Kitchen.Freezer, -12f, 0f);
         freezer.Picture("freezer/freezer-body", 10);
         // One body for the freezer and its parts, so that its trigger never reports its own door or button.
         freezer.Add<Rigidbody>(b => { b.BodyType = BodyType.Kinematic; b.GravityScale = 0; });
@@ -209,10 +189,10 @@ internal static class FillingStep
         else freezer.Add<IcePot>();
 
         var door = freezer.Child("Freezer Door", -1.5f, -0.67f);
-        door.Add<SpriteRenderer>(s =>
+        door.Add<SpriteRenderer>(sr =>
         {
-            s.Sprite = r.Sprite("freezer/freezer-door", new Vector2(0f, 0.5f));
-            s.OrderInLayer = 14;
+            sr.Sprite = r.Sprite("freezer/freezer-door", new Vector2(0f, 0.5f));
+            sr.OrderInLayer = 14;
         });
         door.Add<BoxCollider>(c => c.Enabled = false);
 
@@ -226,27 +206,28 @@ internal static class FillingStep
     /// The freezing bar, top right (the ice-cream line keeps its utensil rail over the freezer), hidden until
     /// the button is pressed; its fill grows from the left.
     /// </summary>
-    private static (SceneObject Bar, SceneObject Fill) FreezingBar(SceneObject popup) =>
-        Props.HorizontalBar(popup, "Freezing Bar", 4.6f, 3.95f, "Freezing Fill", "frontend/loading-bar-marker", -2.35f);
+    private static BarParts FreezingBar(SceneBuilder s, SceneObject popup) =>
+        Props.HorizontalBar(s, popup, "Freezing Bar", 4.6f, 3.95f, "Freezing Fill", "frontend/loading-bar-marker", -2.35f);
 
     /// <summary>
-    /// The popsicle picture the step prepares for decoration, with its stick as child 0. It lies under the
-    /// line root, outside this popup, so that it outlives the step; decoration shows it.
+    /// The popsicle picture the step prepares for decoration, with its stick. It lies under the line root,
+    /// outside this popup, so that it outlives the step.
     /// </summary>
     private static SceneObject Popsicle(LineBuild line)
     {
         var popsicle = line.Root.Child("Popsicle", 0, 1.1f).Inactive();
-        popsicle.Picture($"tools/popsicle-1@{Flavours.Names[0]}", 31);
-        popsicle.Child("Stick", 0, -2.12f).Picture("tools/stick", 30);
-        line.Popsicle = popsicle;
+        popsicle.Picture(Flavours.PopsicleArt(1, Flavours.Names[0]), 31);
+        var stick = popsicle.Child("Stick", 0, -2.12f);
+        stick.Picture("tools/stick", 30);
+        popsicle.ExpectChild(Kitchen.PopsicleChildren.Stick, stick);
         return popsicle;
     }
 
     /// <summary>Where the vessel's lip is when it is tilted over the mold: the pouring streams start there.</summary>
     private static Vector2 PourLip(Vector2 lipLocal)
     {
-        float a = MoldFilling.PourTilt.Z * MathF.PI / 180f;
+        float a = MoldFillingStep.PourTilt.Z * MathF.PI / 180f;
         var turned = new Vector2(lipLocal.X * MathF.Cos(a) - lipLocal.Y * MathF.Sin(a), lipLocal.X * MathF.Sin(a) + lipLocal.Y * MathF.Cos(a));
-        return MoldFilling.PourPlace.XY() + turned;
+        return MoldFillingStep.PourPlace.XY() + turned;
     }
 }

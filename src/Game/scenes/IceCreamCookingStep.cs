@@ -20,8 +20,9 @@ internal static class IceCreamCookingStep
     {
         var r = line.Art;
         var bowl = line.Bowl!;
-        var popup = line.AddStep("Cooking Popup", line.Root.Child("Cooking Popup").Inactive());
-        var cooking = popup.Child("Cooking").Add<IceCreamCooking>();
+        var s = line.Scene;
+        var popup = line.AddStep(Kitchen.CookingPopup, line.Root.Child(Kitchen.CookingPopup).Inactive());
+        var cooking = popup.Child(Kitchen.Cooking).Add<IceCreamCooking>();
 
         var stove = popup.Child("Stove", StovePlace.X, StovePlace.Y);
         stove.Picture("tools/stove", 16);
@@ -30,58 +31,58 @@ internal static class IceCreamCookingStep
         button.Add<BoxCollider>(c => { c.Size = new Vector2(1.3f, 1.3f); c.Enabled = false; });
         var flames = new List<ParticleSystem>();
         foreach (float x in new[] { -0.5f, 0f, 0.5f })
-            flames.Add(stove.Child("Flame", x, 0.42f).Add<ParticleSystem>(p => p.Settings = Flame()));
+            flames.Add(stove.Child("Flame", x, 0.42f).Add<ParticleSystem>(p => p.Settings = Flame(r)));
 
         // The pot is cooked in here and poured into the molds in the next step: it is detached to the scene
         // root when the cooking ends, so that it stays when this popup is hidden. Its trigger is armed from
         // the start and stops short of the bowl at rest (and at the top of its bob).
-        var pot = Props.Pot(popup, StovePlace.X, StovePlace.Y + 1.76f);
-        pot.Add<BoxCollider>(c => { c.Size = new Vector2(3.2f, 2.4f); c.IsTrigger = true; });
-        pot.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
-        pot.Add<IceCreamPot>();
+        var pot = Props.Pot(s, popup, StovePlace.X, StovePlace.Y + 1.76f);
+        pot.Pot.Add<BoxCollider>(c => { c.Size = new Vector2(3.2f, 2.4f); c.IsTrigger = true; });
+        pot.Pot.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
+        pot.Pot.Add<IceCreamPot>();
         line.Pot = pot;
         // All six stand ready at no height; the pour raises the chosen one.
-        var mixtures = pot.GetChild(1);
-        for (int f = 0; f < mixtures.ChildCount; f++) mixtures.GetChild(f).SetActive(true);
+        foreach (var layer in pot.Layers) layer.SetActive(true);
 
-        var potTop = pot.Transform.Position.XY() + new Vector2(0, 0.8f);
+        var potTop = pot.Pot.Transform.Position.XY() + new Vector2(0, 0.8f);
         var steam = popup.Child("Steam", potTop.X, potTop.Y);
-        steam.Add<ParticleSystem>(p => p.Settings = Steam());
-        Props.Indicator(popup, "IndicatorCooking", potTop.X, potTop.Y - 0.6f, 3.4f);
-        popup.Child("shine", potTop.X, potTop.Y).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
-        popup.Child("cooking").Add<AudioSource>(a => { a.Clip = "cooking.wav"; a.Loop = true; });
+        steam.Add<ParticleSystem>(p => p.Settings = Steam(r));
+        Props.Indicator(s, popup, Kitchen.CookingIndicator, potTop.X, potTop.Y - 0.6f, 3.4f);
+        popup.Child(Cues.Shine, potTop.X, potTop.Y).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
+        popup.Child(Kitchen.CookingSound).Add<AudioSource>(a => { a.Clip = "cooking.wav"; a.Loop = true; });
 
-        var (bar, fill) = Props.HorizontalBar(popup, "Cooking Bar", 5.4f, 3.4f, "Fill", "cooking/bar-pot", -2.55f);
+        var bar = Props.HorizontalBar(s, popup, "Cooking Bar", 5.4f, 3.4f, "Fill", "cooking/bar-pot", -2.55f);
 
         // The streams pour from the bowl's left lip; they turn with the bowl, and fall straight down.
         var streams = new List<SceneObject>();
         foreach (var flavour in Flavours.Names)
-            streams.Add(bowl.Child("Pour " + flavour, -1.5f, 0.42f).With<ParticleSystem>(p => p.Settings = Props.DropStream(flavour, 90, new Vector2(0.25f, 0.33f), 40, width: 0.25f)));
+            streams.Add(bowl.Bowl.Child("Pour " + flavour, -1.5f, 0.42f)
+                .With<ParticleSystem>(p => p.Settings = Props.DropStream(r, flavour, 90, new Vector2(0.25f, 0.33f), 40, width: 0.25f)));
 
-        cooking.bowl = bowl;
+        cooking.bowl = bowl.Bowl;
         cooking.stoveButton = button;
         cooking.stoveButtonOn = r.Sprite("tools/stove-button-on");
         cooking.stoveButtonOff = r.Sprite("tools/stove-button-off");
         cooking.stoveSteam = steam;
-        cooking.potMixtures = Enumerable.Range(0, mixtures.ChildCount).Select(mixtures.GetChild).ToList();
+        cooking.potMixtures = pot.Layers.ToList();
         cooking.selectedPotMixture = cooking.potMixtures[0];
-        cooking.progressBar = bar;
-        cooking.progressFilling = fill;
-        cooking.pot = pot;
+        cooking.progressBar = bar.Bar;
+        cooking.progressFilling = bar.Fill;
+        cooking.pot = pot.Pot;
         cooking.bowlMixturesParticles = streams;
         cooking.fireParticles = flames;
         cooking.cookingPopup = popup;
         line.Link(() =>
         {
-            cooking.stirrer = line.Step("Cutting Step").FindChild("Cutting Popup/Stirrer");
-            cooking.fillingPopup = line.Step("Filling Molds");
+            cooking.stirrer = line.Step(Kitchen.CuttingStep).FindChild(Kitchen.CuttingPopup + "/Stirrer");
+            cooking.fillingPopup = line.Step(Kitchen.FillingMolds);
         });
     }
 
     /// <summary>A soft burner flame licking up under the pot.</summary>
-    private static ParticleSettings Flame() => new()
+    private static ParticleSettings Flame(Resources r) => new()
     {
-        Sprite = World.Current!.Resources.Sprite("fx/flame"),
+        Sprite = r.Sprite("fx/flame"),
         Loop = true,
         Rate = 14,
         Lifetime = new Vector2(0.35f, 0.55f),
@@ -98,9 +99,9 @@ internal static class IceCreamCookingStep
     };
 
     /// <summary>Puffs of steam rising from the pot while it cooks.</summary>
-    private static ParticleSettings Steam() => new()
+    private static ParticleSettings Steam(Resources r) => new()
     {
-        Sprite = World.Current!.Resources.Sprite("fx/steam"),
+        Sprite = r.Sprite("fx/steam"),
         Loop = true,
         Rate = 9,
         Lifetime = new Vector2(1.6f, 2.4f),

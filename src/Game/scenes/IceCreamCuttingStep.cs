@@ -7,9 +7,8 @@ namespace FrostyKitchen.Scenes;
 
 /// <summary>
 /// Scene data of the ice-cream line's cutting and stirring step: the popup "Cutting Step" holding the
-/// controller object "Cutting Popup", whose children are the dark backdrop (0), the interface with the
-/// flavour chooser (1), the slicing stage (2), the stirring indicator (3, which the spoon's tool shows) and
-/// the spoon (4).
+/// controller object "Cutting Popup", whose children are the dark backdrop, the interface with the
+/// flavour chooser, the slicing stage, the stirring indicator (which the spoon's tool shows) and the spoon.
 /// </summary>
 internal static class IceCreamCuttingStep
 {
@@ -22,8 +21,8 @@ internal static class IceCreamCuttingStep
         var r = line.Art;
         var bowl = line.Bowl!;
 
-        var popup = line.AddStep("Cutting Step", line.Root.Child("Cutting Step").Inactive());
-        var controller = popup.Child("Cutting Popup");
+        var popup = line.AddStep(Kitchen.CuttingStep, line.Root.Child(Kitchen.CuttingStep).Inactive());
+        var controller = popup.Child(Kitchen.CuttingPopup);
         var cutting = controller.Add<IceCreamCutting>();
 
         var blackBg = controller.Child("Black Bg").Inactive();
@@ -38,6 +37,7 @@ internal static class IceCreamCuttingStep
             .Track("", AnimatedProperty.Scale, new Keyframe(0, 1f), new Keyframe(0.6f, 1.08f), new Keyframe(1.2f, 1f))
             .Track("", AnimatedProperty.Alpha, new Keyframe(0, 0.95f), new Keyframe(0.6f, 0.6f), new Keyframe(1.2f, 0.95f));
         indicator.Add<Animator>(a => a.Controller = new AnimatorController("Pulse").State("Pulse", pulse));
+        controller.ExpectChild(Kitchen.CuttingPopupChildren.StirringIndicator, indicator);
 
         var spoon = controller.Child("Stirrer", SpoonRest.X, SpoonRest.Y);
         spoon.Picture("tools/spoon", 13);
@@ -45,26 +45,24 @@ internal static class IceCreamCuttingStep
 
         // The spoon stirs at order 13, inside the bowl: the bowl's back goes below it, the in-bowl
         // pictures, the mixture and the front stay above it.
-        bowl.GetComponent<SpriteRenderer>()!.OrderInLayer = 12;
-        var holder = bowl.GetChild(0).GetChild(4);
-        for (int f = 0; f < holder.ChildCount; f++)
+        bowl.Bowl.GetComponent<SpriteRenderer>()!.OrderInLayer = 12;
+        foreach (var layer in bowl.Layers)
         {
             // The stirring brings the layer in from transparent at its full height.
-            var layer = holder.GetChild(f);
             layer.Transform.LocalScale = Vector3.One;
             layer.GetComponent<SpriteRenderer>()!.Color = Color.Invisible;
             layer.Add<Animator>(a => { a.Controller = new AnimatorController("Stirring").State("Stirring", Swirl()); a.Enabled = false; });
         }
 
-        var stir = Flavours.Names.Select(n => r.Sprite("tools/spoon-stir@" + n)).ToArray();
-        var done = Flavours.Names.Select(n => r.Sprite("tools/spoon-done@" + n)).ToArray();
-        var (grid, row) = Props.FlavourChooser(canvas, flavour =>
+        var stir = Flavours.Names.Select(n => r.Sprite(IceMixingStep.SpoonStirArt(n))).ToArray();
+        var done = Flavours.Names.Select(n => r.Sprite(IceMixingStep.SpoonDoneArt(n))).ToArray();
+        var chooser = Props.FlavourChooser(s, canvas, flavour =>
         {
             // The spoon shows the chosen flavour on it while it stirs and when it is done.
             cutting.stirrer2 = stir[flavour];
             cutting.stirrer3 = done[flavour];
             cutting.selectFruit(stage.Fruits[flavour]);
-            cutting.inPlateFruits(holder.GetChild(flavour));
+            cutting.inPlateFruits(bowl.Layers[flavour]);
         });
 
         cutting.blackBg = blackBg;
@@ -73,17 +71,17 @@ internal static class IceCreamCuttingStep
         cutting.hanger = line.Hanger;
         cutting.nextBtn = stage.NextButton;
         cutting.stirrer = spoon;
-        cutting.bowl = bowl;
-        cutting.grid = grid;
-        cutting.gridContent = row;
+        cutting.bowl = bowl.Bowl;
+        cutting.grid = chooser.Grid;
+        cutting.gridContent = chooser.Row;
         cutting.cuttingStuff = stage.Root;
         cutting.fruitScript = stage.Spawner;
         cutting.stirrer1 = r.Sprite("tools/spoon-up");
         cutting.stirrer2 = stir[0];
         cutting.stirrer3 = done[0];
-        cutting.fruitMixtures = Enumerable.Range(0, holder.ChildCount).Select(holder.GetChild).ToList();
+        cutting.fruitMixtures = bowl.Layers.ToList();
         cutting.cuttingPopup = popup;
-        line.Link(() => cutting.cookingPopup = line.Step("Cooking Popup"));
+        line.Link(() => cutting.cookingPopup = line.Step(Kitchen.CookingPopup));
     }
 
     /// <summary>The mixture's surface sways while the spoon stirs it; switched off, it settles back as it was.</summary>

@@ -15,42 +15,42 @@ internal static class IceCreamMixingStep
 {
     public static void Build(LineBuild line)
     {
+        var s = line.Scene;
         var r = line.Art;
-        var mixing = line.AddStep("Mixing", line.Root.Child("Mixing"));
+        var mixing = line.AddStep(Kitchen.Mixing, line.Root.Child(Kitchen.Mixing));
 
-        // The bowl passes from the bowl step through cutting and stirring to the cooking step. Its first
-        // child holds the four in-bowl pictures and then the mixture holder (child 4).
-        var bowl = Props.Bowl(line.Root, -12f, -1.11f, new[] { "milk", "cream", "sugar", "condensed" });
-        bowl.Add<BoxCollider>(c => { c.Size = new Vector2(2.8f, 2.4f); c.Offset = new Vector2(0, 0.1f); c.IsTrigger = true; c.Enabled = false; });
-        bowl.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
-        bowl.Add<IceCreamBowlCollision>();
+        // The bowl passes from the bowl step through cutting and stirring to the cooking step. Its contents
+        // hold the four in-bowl pictures and then the mixture holder.
+        var bowl = Props.Bowl(s, line.Root, -12f, -1.11f, new[] { "milk", "cream", "sugar", "condensed" });
+        bowl.Contents.ExpectChild(Kitchen.BowlChildren.IceCreamMixtures, bowl.Mixtures);
+        bowl.Bowl.Add<BoxCollider>(c => { c.Size = new Vector2(2.8f, 2.4f); c.Offset = new Vector2(0, 0.1f); c.IsTrigger = true; c.Enabled = false; });
+        bowl.Bowl.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
+        bowl.Bowl.Add<IceCreamBowlCollision>();
         line.Bowl = bowl;
         // The stirring fades the chosen flavour in over the ingredients, and the cooking pours it out by
         // its height: the layers stand full height and start transparent.
-        var contents = bowl.GetChild(0);
+        var (_, cream, sugar, condensed) = (bowl.Ingredients[0], bowl.Ingredients[1], bowl.Ingredients[2], bowl.Ingredients[3]);
         // Low enough in the bowl that the stirred mixture covers them whole.
-        contents.GetChild(1).Transform.LocalPosition = new Vector3(-0.45f, 0.36f, 0);
-        contents.GetChild(2).Transform.LocalPosition = new Vector3(-0.45f, 0.44f, 0);
-        contents.GetChild(3).Transform.LocalPosition = new Vector3(0.55f, 0.34f, 0);
-        var holder = contents.GetChild(4);
-        for (int i = 0; i < holder.ChildCount; i++)
+        cream.Transform.LocalPosition = new Vector3(-0.45f, 0.36f, 0);
+        sugar.Transform.LocalPosition = new Vector3(-0.45f, 0.44f, 0);
+        condensed.Transform.LocalPosition = new Vector3(0.55f, 0.34f, 0);
+        foreach (var layer in bowl.Layers)
         {
-            var layer = holder.GetChild(i);
             layer.Transform.LocalScale = Vector3.One;
             layer.GetComponent<SpriteRenderer>()!.Color = Color.Invisible;
         }
 
-        var containers = new[] { 3, 4, 1, 5 }.Select((kind, i) => IceMixingStep.Container(mixing, kind, 3.0f + 1.3f * i)).ToList();
+        var containers = new[] { 3, 4, 1, 5 }.Select((kind, i) => IceMixingStep.Container(s, mixing, kind, 3.0f + 1.3f * i)).ToList();
         var ind = IceMixingStep.BowlGlow(mixing);
         foreach (var c in containers) c.GetComponent<BowlIngredientsDrag>()!.ind = ind;
-        mixing.Child("stars", 0, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 2));
+        mixing.Child(Cues.Stars, 0, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 2));
 
         var step = line.Camera.Add<IceCreamPopsicleMaking>();
-        step.bowl = bowl;
+        step.bowl = bowl.Bowl;
         step.ind = ind;
         step.bowlIngredients = containers;
-        step.inbowlIngredients = Enumerable.Range(0, 4).Select(i => contents.GetChild(i)).ToList();
+        step.inbowlIngredients = bowl.Ingredients.ToList();
         step.mixing = mixing;
-        line.Link(() => step.cutting = line.Step("Cutting Step"));
+        line.Link(() => step.cutting = line.Step(Kitchen.CuttingStep));
     }
 }

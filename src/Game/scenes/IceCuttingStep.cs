@@ -6,6 +6,9 @@ using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Scenes;
 
+/// <summary>The juicer and its parts; the jug stands under its spout.</summary>
+public sealed record JuicerParts(SceneObject Juicer, SceneObject Cap, SceneObject Button, SceneObject Face, JugParts Jug, SceneObject[] Pours);
+
 /// <summary>
 /// Scene data of the fruit-ice line's first step, "Cutting Popup": the flavour chooser, the slicing stage,
 /// the plate, and the juicer with its cap, its button and the jug.
@@ -18,61 +21,57 @@ internal static class IceCuttingStep
         var r = line.Art;
         var root = line.Root;
         var bowl = line.Bowl!;
-        var rack1 = line.Rack1;
-        var rack2 = line.Rack2;
-        var hanger = line.Hanger;
 
-        var popup = line.AddStep("Cutting Popup", root.Child("Cutting Popup"));
+        var popup = line.AddStep(Kitchen.CuttingPopup, root.Child(Kitchen.CuttingPopup));
         var cutting = popup.Add<IceCutting>();
 
-        var plate = Props.Plate(popup, -10.5f, -1.75f);
-        plate.Add<PlateDrag>(d => d.ind = ind);
-        plate.GetComponent<Collider>()!.Enabled = false;
+        var plate = Props.Plate(s, popup, -10.5f, -1.75f);
+        plate.Plate.Add<PlateDrag>(d => d.ind = ind);
+        plate.Plate.GetComponent<Collider>()!.Enabled = false;
 
-        var (juicer, cap, button, jug) = BuildJuicer(popup, ind);
+        var juicer = BuildJuicer(s, popup, ind);
 
         var canvas = popup.Child("Canvas").With<Canvas>(c => c.SortingOrder = 1);
         var stage = SlicingStageData.Build(s, popup, canvas, cutting.afterCuttingOfFruits);
 
-        var groups = plate.GetChild(0);
-        var (grid, row) = Props.FlavourChooser(canvas, flavour =>
+        var chooser = Props.FlavourChooser(s, canvas, flavour =>
         {
             cutting.selectFruit(stage.Fruits[flavour]);
-            cutting.inPlateFruits(groups.GetChild(flavour));
+            cutting.inPlateFruits(plate.Groups[flavour]);
         });
 
-        cutting.rack1 = rack1;
-        cutting.rack2 = rack2;
-        cutting.hanger = hanger;
+        cutting.rack1 = line.Rack1;
+        cutting.rack2 = line.Rack2;
+        cutting.hanger = line.Hanger;
         cutting.blackBg = blackBg;
         cutting.nextBtn = stage.NextButton;
-        cutting.bowl = bowl;
-        cutting.plate = plate;
-        cutting.grid = grid;
-        cutting.gridContent = row;
+        cutting.bowl = bowl.Bowl;
+        cutting.plate = plate.Plate;
+        cutting.grid = chooser.Grid;
+        cutting.gridContent = chooser.Row;
         cutting.cuttingStuff = stage.Root;
-        cutting.juicer = juicer;
-        cutting.buttonJuicer = button;
-        cutting.capJuicer = cap;
-        cutting.jug = jug;
+        cutting.juicer = juicer.Juicer;
+        cutting.buttonJuicer = juicer.Button;
+        cutting.capJuicer = juicer.Cap;
+        cutting.jug = juicer.Jug.Jug;
         cutting.ind = ind;
         cutting.fruitScript = stage.Spawner;
         cutting.OnJuicer = r.Sprite("tools/juicer-button-on");
         cutting.offJuicer = r.Sprite("tools/juicer-button-off");
-        cutting.fruitMixtures = Enumerable.Range(0, 6).Select(i => bowl.GetChild(0).GetChild(3).GetChild(i)).ToList();
-        cutting.jugMixtures = Flavours.Names.Select(n => r.Sprite("tools/jug-juice@" + n, new Vector2(0.5f, 0f))).ToList();
-        cutting.jugMixtureParticles = Enumerable.Range(0, 6).Select(i => jug.GetChild(3 + i)).ToList();
+        cutting.fruitMixtures = bowl.Layers.ToList();
+        cutting.jugMixtures = Flavours.Names.Select(n => r.Sprite(Props.JugJuiceArt(n), new Vector2(0.5f, 0f))).ToList();
+        cutting.jugMixtureParticles = juicer.Pours.ToList();
         cutting.cuttingPopup = popup;
-        line.Link(() => cutting.mixingPopup = line.Step("Mixing Popup"));
+        line.Link(() => cutting.mixingPopup = line.Step(Kitchen.MixingPopup));
     }
 
     /// <summary>
-    /// The juicer: child 0 its body, child 1 the cap (seated at (0.775, 0.583)), child 2 the start button
-    /// with its face, child 3 the jug, which stands under the spout on the left.
+    /// The juicer: its body, the cap (seated at (0.775, 0.583)), the start button with its face, and the jug,
+    /// which stands under the spout on the left with one pouring stream per flavour.
     /// </summary>
-    private static (SceneObject Juicer, SceneObject Cap, SceneObject Button, SceneObject Jug) BuildJuicer(SceneObject popup, SceneObject ind)
+    private static JuicerParts BuildJuicer(SceneBuilder s, SceneObject popup, SceneObject ind)
     {
-        var juicer = popup.Child("Juicer", 12f, 0.36f);
+        var juicer = popup.Child(Kitchen.Juicer, 12f, 0.36f);
         juicer.Add<BoxCollider>(c =>
         {
             c.Size = new Vector2(2.6f, 3.4f);
@@ -90,19 +89,24 @@ internal static class IceCuttingStep
         var button = juicer.Child("Button", 0.775f, -1.517f);
         button.Picture("tools/juicer-button-base", 15);
         button.Add<BoxCollider>(c => { c.Size = new Vector2(1.1f, 1.1f); c.Enabled = false; });
-        button.Child("Face").Picture("tools/juicer-button-on", 16);
+        var face = button.Child("Face");
+        face.Picture("tools/juicer-button-on", 16);
+        button.ExpectChild(Kitchen.JuicerButtonChildren.Face, face);
 
-        var jug = Props.Jug(juicer, -0.635f, -1.557f);
+        var jug = Props.Jug(s, juicer, -0.635f, -1.557f);
+        var pours = new SceneObject[Flavours.Names.Length];
         for (int f = 0; f < Flavours.Names.Length; f++)
         {
             string flavour = Flavours.Names[f];
-            jug.Child("Pour " + flavour, -0.96f, 1.1f).Add<ParticleSystem>(p => p.Settings = Props.DropStream(flavour, 40, new Vector2(0.35f, 0.5f), 40));
+            pours[f] = jug.Jug.Child("Pour " + flavour, -0.96f, 1.1f)
+                .With<ParticleSystem>(p => p.Settings = Props.DropStream(s.World.Resources, flavour, 40, new Vector2(0.35f, 0.5f), 40));
+            jug.Jug.ExpectChild(Kitchen.JugChildren.FirstPour + f, pours[f]);
         }
-        jug.Add<IceJuicerDrag>(d => d.ind = ind);
-        jug.GetComponent<Collider>()!.Enabled = false;
+        jug.Jug.Add<IceJuicerDrag>(d => d.ind = ind);
+        jug.Jug.GetComponent<Collider>()!.Enabled = false;
         var wobble = new AnimationClip("Juicing", 0.3f, loop: true)
             .Track("Strainer", AnimatedProperty.RotationZ, new Keyframe(0, -7), new Keyframe(0.15f, 7), new Keyframe(0.3f, -7));
-        jug.Add<Animator>(a => { a.Controller = new AnimatorController("Juicing").State("Juicing", wobble); a.Enabled = false; });
-        return (juicer, cap, button, jug);
+        jug.Jug.Add<Animator>(a => { a.Controller = new AnimatorController("Juicing").State("Juicing", wobble); a.Enabled = false; });
+        return new JuicerParts(juicer, cap, button, face, jug, pours);
     }
 }

@@ -31,45 +31,51 @@ internal static class IceMixingStep
 
     public static void Build(LineBuild line)
     {
+        var s = line.Scene;
         var r = line.Art;
         var bowl = line.Bowl!;
-        var popup = line.AddStep("Mixing Popup", line.Root.Child("Mixing Popup").Inactive());
-        var mixing = popup.Child("Mixing");
+        var popup = line.AddStep(Kitchen.MixingPopup, line.Root.Child(Kitchen.MixingPopup).Inactive());
+        var mixing = popup.Child(Kitchen.Mixing);
         var step = mixing.Add<IceMixing>();
 
         var ind = BowlGlow(popup);
-        var containers = new[] { 0, 1, 2 }.Select((kind, i) => Container(mixing, kind, 3.3f + 1.3f * i)).ToList();
+        var containers = new[] { 0, 1, 2 }.Select((kind, i) => Container(s, mixing, kind, 3.3f + 1.3f * i)).ToList();
         foreach (var c in containers) c.GetComponent<BowlIngredientsDrag>()!.ind = ind;
 
         var spoon = mixing.Child("Spoon", SpoonX, SpoonY).Scaled(SpoonScale);
         spoon.Picture("tools/spoon", 13);
         spoon.Add<BoxCollider>(c => { c.Size = new Vector2(1.1f, 3.0f); c.Enabled = false; });
         popup.Child("Spoon Peg", SpoonX, SpoonY + SpoonHoleY * SpoonScale).Picture("mixing/spoon-hook", 14);
-        popup.Child("IndicatorMixing", 0.05f, -0.62f).Inactive().Picture("mixing/stir-arrows", 19);
-        popup.Child("stars", 0, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 2));
+        popup.Child(Kitchen.MixingIndicator, 0.05f, -0.62f).Inactive().Picture("mixing/stir-arrows", 19);
+        popup.Child(Cues.Stars, 0, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 2));
 
         // The ingredients go in under the juice and show when the spoon clears it; the stirred mixture
         // then covers them whole, so that nothing pokes out of it before they are taken away.
-        var contents = bowl.GetChild(0);
-        contents.GetChild(1).Transform.LocalPosition = new Vector3(-0.45f, 0.44f, 0);
-        contents.GetChild(2).Transform.LocalPosition = new Vector3(0.55f, 0.34f, 0);
+        var (water, sugar, honey) = (bowl.Ingredients[0], bowl.Ingredients[1], bowl.Ingredients[2]);
+        sugar.Transform.LocalPosition = new Vector3(-0.45f, 0.44f, 0);
+        honey.Transform.LocalPosition = new Vector3(0.55f, 0.34f, 0);
 
-        step.bowl = bowl;
+        step.bowl = bowl.Bowl;
         step.ind = ind;
         step.bowlIngredients = containers;
-        step.inbowlIngredients = Enumerable.Range(0, 3).Select(i => contents.GetChild(i)).ToList();
+        step.inbowlIngredients = new List<SceneObject> { water, sugar, honey };
         step.rack1 = line.Rack1;
         step.rack2 = line.Rack2;
         step.hanger = line.Hanger;
         step.stirrer = spoon;
         step.stirrer1 = r.Sprite("tools/spoon-up");
-        step.stirrer2 = r.Sprite("tools/spoon-stir@" + Flavours.Names[0]);
-        step.stirrer3 = r.Sprite("tools/spoon-done@" + Flavours.Names[0]);
-        step.flavourStirrers2 = Flavours.Names.Select(n => r.Sprite("tools/spoon-stir@" + n)).ToList();
-        step.flavourStirrers3 = Flavours.Names.Select(n => r.Sprite("tools/spoon-done@" + n)).ToList();
+        step.stirrer2 = r.Sprite(SpoonStirArt(Flavours.Names[0]));
+        step.stirrer3 = r.Sprite(SpoonDoneArt(Flavours.Names[0]));
+        step.flavourStirrers2 = Flavours.Names.Select(n => r.Sprite(SpoonStirArt(n))).ToList();
+        step.flavourStirrers3 = Flavours.Names.Select(n => r.Sprite(SpoonDoneArt(n))).ToList();
         step.iceMakingPopup = popup;
-        line.Link(() => step.fillingPopup = line.Step("Filling Molds"));
+        line.Link(() => step.fillingPopup = line.Step(Kitchen.FillingMolds));
     }
+
+    /// <summary>The spoon's pictures while it stirs a flavour, and when that flavour is done.</summary>
+    public static string SpoonStirArt(string flavour) => "tools/spoon-stir@" + flavour;
+
+    public static string SpoonDoneArt(string flavour) => "tools/spoon-done@" + flavour;
 
     /// <summary>The drop indicator: a warm glow behind the bowl (in the middle), showing all round it while a container is held.</summary>
     public static SceneObject BowlGlow(SceneObject parent)
@@ -93,29 +99,29 @@ internal static class IceMixingStep
     /// drag tool's indicator is set by the caller). Its stream is cut to end in the bowl's liquid when it
     /// pours, and its particles splash up where it lands.
     /// </summary>
-    public static SceneObject Container(SceneObject mixing, int kind, float x)
+    public static SceneObject Container(SceneBuilder s, SceneObject mixing, int kind, float x)
     {
         var (art, liquid, _) = Props.Containers[kind];
         float height = art == "condensed-can" ? 1.8f : 2.2f;
-        var c = Props.Container(mixing, kind, x, CounterTop + height * RestScale / 2).Scaled(RestScale);
+        var parts = Props.Container(s, mixing, kind, x, CounterTop + height * RestScale / 2);
+        var c = parts.Container.Scaled(RestScale);
         c.Add<BowlIngredientsDrag>();
         c.GetComponent<Collider>()!.Enabled = false;
 
-        var stream = c.GetChild(1).Transform;
+        var stream = parts.Stream.Transform;
         var start = Props.Turned(stream.LocalPosition.XY(), Props.PourTilt);
         float length = PourPoint.Y + start.Y - LiquidY;
         stream.LocalScale = new Vector3(1, length / StreamLength, 1);
         var landing = Props.Upright(start - new Vector2(0, length));
-        var particles = c.GetChild(3);
-        particles.Transform.LocalPosition = new Vector3(landing, 0);
-        particles.GetComponent<ParticleSystem>()!.Settings = Splash(liquid);
+        parts.Particles.Transform.LocalPosition = new Vector3(landing, 0);
+        parts.Particles.GetComponent<ParticleSystem>()!.Settings = Splash(s.World.Resources, liquid);
         return c;
     }
 
     /// <summary>Little drops (or grains of sugar) jumping up where a stream lands in the bowl.</summary>
-    private static ParticleSettings Splash(string liquid) => new()
+    private static ParticleSettings Splash(Resources r, string liquid) => new()
     {
-        Sprite = World.Current!.Resources.Sprite(liquid == "sugar" ? "fx/sparkle" : "fx/bubble"),
+        Sprite = r.Sprite(liquid == "sugar" ? "fx/sparkle" : "fx/bubble"),
         Rate = 26,
         Loop = true,
         RotateWithObject = false,

@@ -33,7 +33,7 @@ internal static class LevelSelectionScene
         var canvas = Ui.Canvas(s);
         canvas.Button("Back Button", "ui/button-back", -850, 430, 160, 160, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));
 
-        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = Ui.Art("ui/dim"));
+        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = s.Art("ui/dim"));
     }
 
     /// <summary>A line's picture with its tap area and its gentle breathing, both off until the intro ends.</summary>

@@ -51,7 +51,7 @@ internal static class MainMenuScene
 
         var parents = canvas.Button("Parents Button", "ui/button-parents", -865, 445, 130, 130, false);
         var ring = parents.Child("Hold Ring").Inactive();
-        ring.Add<Image>(i => { i.Sprite = Ui.Art("ui/hold-ring"); i.Size = new Vector2(190, 190); i.RaycastTarget = false; });
+        ring.Add<Image>(i => { i.Sprite = s.Art("ui/hold-ring"); i.Size = new Vector2(190, 190); i.RaycastTarget = false; });
         var hint = canvas.Label("Parents Hint", FrontEndTexts.HoldHint, -440, 445, 680, 90, 38, Color.White, TextAlign.Left);
         hint.Outline = Color.FromHex("#3A47A8");
         hint.SceneObject.SetActive(false);
@@ -76,7 +76,7 @@ internal static class MainMenuScene
         menu.yellowRedIceCream = yellowRed;
         menu.logo = logo;
 
-        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = Ui.Art("ui/dim"));
+        s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = s.Art("ui/dim"));
     }
 
     private static SceneObject Holder(SceneBuilder s, string name, float x, float y, float scale) =>

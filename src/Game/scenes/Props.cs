@@ -1,12 +1,37 @@
 using System.Numerics;
 using Engine;
 using FrostyKitchen.Services;
+using static FrostyKitchen.Contract.Kitchen;
 
 namespace FrostyKitchen.Scenes;
 
+/// <summary>The plate and its piece groups, one per flavour.</summary>
+public sealed record PlateParts(SceneObject Plate, SceneObject Pieces, SceneObject[] Groups);
+
+/// <summary>The juice jug: its back is the jug itself.</summary>
+public sealed record JugParts(SceneObject Jug, SceneObject Juice, SceneObject Strainer, SceneObject Front);
+
+/// <summary>A mixing bowl: the in-bowl pictures and the mixture holder in its contents, one layer per flavour.</summary>
+public sealed record BowlParts(SceneObject Bowl, SceneObject Contents, SceneObject[] Ingredients, SceneObject Mixtures,
+    SceneObject[] Layers, SceneObject Front);
+
+/// <summary>An ingredient container: the body is the container itself.</summary>
+public sealed record ContainerParts(SceneObject Container, SceneObject Contents, SceneObject Stream, SceneObject Cap, SceneObject Particles);
+
+public sealed record MoldParts(SceneObject Mold, SceneObject Fill);
+
+/// <summary>The pot: its mixtures, one per flavour, each with its cooked gloss.</summary>
+public sealed record PotParts(SceneObject Pot, SceneObject PourPoint, SceneObject Mixtures, SceneObject[] Layers, SceneObject[] Glosses);
+
+/// <summary>A progress bar and the fill that grows in it.</summary>
+public sealed record BarParts(SceneObject Bar, SceneObject Fill);
+
+/// <summary>The flavour chooser's strip and its scrolling row of fruit buttons.</summary>
+public sealed record ChooserParts(SceneObject Grid, SceneObject Row);
+
 /// <summary>
-/// Scene data of the kitchen tools, shared by the line scenes and the tool bench. Each builder makes the
-/// child order the step controllers and drag tools address by index, and lines the parts up as drawn.
+/// Scene data of the kitchen tools, shared by the line scenes and the tool bench. Each builder returns its
+/// named parts, checks the child order that components reach by index, and lines the parts up as drawn.
 /// </summary>
 public static class Props
 {
@@ -29,9 +54,9 @@ public static class Props
     /// right edge), whose children are the six fruit buttons in flavour order, disabled until the step's
     /// intro enables them. A press calls <paramref name="chosen"/> with the flavour's index.
     /// </summary>
-    public static (SceneObject Grid, SceneObject Row) FlavourChooser(SceneObject canvas, Action<int> chosen)
+    public static ChooserParts FlavourChooser(SceneBuilder s, SceneObject canvas, Action<int> chosen)
     {
-        var r = World.Current!.Resources;
+        var r = s.World.Resources;
         var grid = canvas.Child("Grid", 0, -380);
         grid.Add<Image>(i => { i.Sprite = r.Sprite("ui/chooser-strip"); i.Size = new Vector2(1820, 300); });
         var row = grid.Child("Grid Content", 2300, 0);
@@ -53,13 +78,14 @@ public static class Props
                 btn.OnClick(() => chosen(flavour));
             });
         }
-        return (grid, row);
+        return new ChooserParts(grid, row);
     }
 
+    /// <summary>A picture of the object's own world (a template's too) drawn on the object.</summary>
     public static SpriteRenderer Picture(this SceneObject o, string art, int order = 0, string layer = "Default") =>
         o.Add<SpriteRenderer>(r =>
         {
-            r.Sprite = o.World?.Resources.Sprite(art) ?? World.Current!.Resources.Sprite(art);
+            r.Sprite = o.World!.Resources.Sprite(art);
             r.OrderInLayer = order;
             r.SortingLayer = layer;
         });
@@ -69,12 +95,12 @@ public static class Props
     /// inactive and holding <paramref name="piecesPerGroup"/> pieces. Its position is its right rim, so that
     /// tipped over it pours from its left rim, and sent off to the left it leaves the screen whole.
     /// </summary>
-    public static SceneObject Plate(SceneObject parent, float x, float y, int piecesPerGroup = 5, string name = "Plate")
+    public static PlateParts Plate(SceneBuilder s, SceneObject parent, float x, float y, int piecesPerGroup = 5, string name = Kitchen.Plate)
     {
         var plate = parent.Child(name, x, y);
         plate.Add<SpriteRenderer>(r =>
         {
-            r.Sprite = World.Current!.Resources.Sprite("tools/plate", new Vector2(1f, 0.5f));
+            r.Sprite = s.World.Resources.Sprite("tools/plate", new Vector2(1f, 0.5f));
             r.OrderInLayer = 10;
         });
         // Grabbed anywhere on the plate or the fruit on it: a generous area for small fingers.
@@ -82,10 +108,11 @@ public static class Props
         {
             new Vector2(-3.05f, -0.45f), new Vector2(0.05f, -0.45f), new Vector2(0.05f, 0.7f), new Vector2(-3.05f, 0.7f),
         });
-        var groups = plate.Child("Pieces");
+        var pieces = plate.Child("Pieces");
+        var groups = new SceneObject[Flavours.Names.Length];
         for (int f = 0; f < Flavours.Names.Length; f++)
         {
-            var group = groups.Child(Flavours.Names[f]).Inactive();
+            var group = groups[f] = pieces.Child(Flavours.Names[f]).Inactive();
             for (int i = 0; i < piecesPerGroup; i++)
             {
                 float px = -1.5f - 0.72f + 1.44f * i / Math.Max(1, piecesPerGroup - 1);
@@ -94,54 +121,46 @@ public static class Props
                 piece.Add<Steps.LayerOfParent>(l => l.OrderOffset = 2);
             }
         }
-        return plate;
+        plate.ExpectChild(PlateChildren.Pieces, pieces);
+        return new PlateParts(plate, pieces, groups);
     }
 
     /// <summary>
-    /// The juice jug: its own picture is the back; child 0 the juice (grows from its bottom), child 1 the
-    /// strainer shown when fruit drops in, child 2 the front glass that blinks.
+    /// The juice jug: its own picture is the back, then the juice (grows from its bottom), the strainer shown
+    /// when fruit drops in, and the front glass that blinks.
     /// </summary>
-    public static SceneObject Jug(SceneObject parent, float x, float y, string name = "jug ")
+    public static JugParts Jug(SceneBuilder s, SceneObject parent, float x, float y, string name = Kitchen.Jug)
     {
         var jug = parent.Child(name, x, y);
         jug.Picture("tools/jug-back", 20);
         var juice = jug.Child("Juice", -0.08f, -1.04f).Scaled(0);
         juice.Add<SpriteRenderer>(r =>
         {
-            r.Sprite = World.Current!.Resources.Sprite("tools/jug-juice@" + Flavours.Names[0], new Vector2(0.5f, 0f));
+            r.Sprite = s.World.Resources.Sprite(JugJuiceArt(Flavours.Names[0]), new Vector2(0.5f, 0f));
             r.OrderInLayer = 21;
         });
-        jug.Child("Strainer", -0.08f, 1.2f).Inactive().Picture("tools/jug-strainer", 23);
-        jug.Child("Front").Picture("tools/jug-front", 24);
-        return jug;
+        var strainer = jug.Child("Strainer", -0.08f, 1.2f).Inactive();
+        strainer.Picture("tools/jug-strainer", 23);
+        var front = jug.Child("Front");
+        front.Picture("tools/jug-front", 24);
+        jug.ExpectChild(JugChildren.Juice, juice).ExpectChild(JugChildren.Strainer, strainer).ExpectChild(JugChildren.Front, front);
+        return new JugParts(jug, juice, strainer, front);
     }
 
-    /// <summary>
-    /// The juicer: its body, the cap (child 0) and the start button (child 1), whose child 0 shows the face.
-    /// </summary>
-    public static (SceneObject Body, SceneObject Cap, SceneObject Button) Juicer(SceneObject parent, float x, float y, string name = "Juicer")
-    {
-        var body = parent.Child(name, x, y);
-        body.Picture("tools/juicer-body", 14);
-        var cap = body.Child("Cap", 0.25f, 1.38f);
-        cap.Picture("tools/juicer-cap", 30);
-        var button = body.Child("Button", 0.25f, -0.72f);
-        button.Picture("tools/juicer-button-base", 15);
-        button.Child("Face").Picture("tools/juicer-button-on", 16);
-        return (body, cap, button);
-    }
+    /// <summary>The jug's juice picture of a flavour.</summary>
+    public static string JugJuiceArt(string flavour) => "tools/jug-juice@" + flavour;
 
     /// <summary>
-    /// A mixing bowl: its picture is the back; child 0 "Contents" holds the in-bowl ingredient pictures
-    /// (grown from nothing when poured) and then the mixture holder with one layer per flavour; child 1 is
-    /// the front rim.
+    /// A mixing bowl: its picture is the back; its contents hold the in-bowl ingredient pictures (grown from
+    /// nothing when poured) and then the mixture holder with one layer per flavour; then the front rim.
     /// </summary>
-    public static SceneObject Bowl(SceneObject parent, float x, float y, string[] ingredients, string name = "bowl ")
+    public static BowlParts Bowl(SceneBuilder s, SceneObject parent, float x, float y, string[] ingredients, string name = Kitchen.Bowl)
     {
         var bowl = parent.Child(name, x, y);
         // Below the jug's pictures (20 and up), which stands beside the bowl and pours into it.
         bowl.Picture("tools/bowl-back", 14);
         var contents = bowl.Child("Contents");
+        var pictures = new List<SceneObject>();
         foreach (var ing in ingredients)
         {
             var (ox, oy) = ing switch
@@ -153,20 +172,25 @@ public static class Props
             };
             var pic = contents.Child("In Bowl " + ing, ox, oy).Scaled(0);
             pic.Picture("tools/bowl-" + ing, ing is "water" or "milk" ? 15 : 16);
+            pictures.Add(pic);
         }
         var holder = contents.Child("Mixtures", 0, 0.07f);
+        var layers = new SceneObject[Flavours.Names.Length];
         for (int f = 0; f < Flavours.Names.Length; f++)
         {
-            var layer = holder.Child(Flavours.Names[f]).Inactive().Scaled(1, 0);
+            var layer = layers[f] = holder.Child(Flavours.Names[f]).Inactive().Scaled(1, 0);
             layer.Add<SpriteRenderer>(r =>
             {
-                r.Sprite = World.Current!.Resources.Sprite("tools/bowl-mixture@" + Flavours.Names[f], new Vector2(0.5f, 0f));
+                r.Sprite = s.World.Resources.Sprite("tools/bowl-mixture@" + Flavours.Names[f], new Vector2(0.5f, 0f));
                 r.OrderInLayer = 17;
             });
             layer.Add<Animator>(a => { a.Controller = MixtureStirring(); a.Enabled = false; });
         }
-        bowl.Child("Front").Picture("tools/bowl-front", 18);
-        return bowl;
+        var front = bowl.Child("Front");
+        front.Picture("tools/bowl-front", 18);
+        bowl.ExpectChild(BowlChildren.Contents, contents).ExpectChild(BowlChildren.Front, front);
+        contents.ExpectChild(pictures.Count, holder);
+        return new BowlParts(bowl, contents, pictures.ToArray(), holder, layers, front);
     }
 
     /// <summary>
@@ -182,16 +206,16 @@ public static class Props
     }
 
     /// <summary>
-    /// An ingredient container: its picture is the empty body; child 0 the contents (hidden while it
-    /// pours), child 1 the stream (tinted in while it pours), child 2 the cap, child 3 the particles.
-    /// It carries its pouring sound.
+    /// An ingredient container: its picture is the empty body; then the contents (hidden while it pours),
+    /// the stream (tinted in while it pours), the cap and the particles. It carries its pouring sound.
     /// </summary>
-    public static SceneObject Container(SceneObject parent, int kind, float x, float y, string? name = null)
+    public static ContainerParts Container(SceneBuilder s, SceneObject parent, int kind, float x, float y, string? name = null)
     {
         var (art, stream, sound) = Containers[kind];
         var c = parent.Child(name ?? art, x, y);
         c.Picture("tools/" + art, 30);
-        c.Child("Contents").Picture("tools/" + art + "-contents", 31);
+        var contents = c.Child("Contents");
+        contents.Picture("tools/" + art + "-contents", 31);
         var capOffset = art switch
         {
             "water-bottle" => new Vector2(0, 0.99f),
@@ -212,16 +236,18 @@ public static class Props
         // The offsets above are where the stream starts once the container is tipped over to pour; the
         // stream and its drops hang from that point of the container itself, turned back upright.
         var spout = Upright(streamTop);
-        var s = c.Child("Stream", spout.X, spout.Y);
-        s.Transform.LocalEulerAngles = new Vector3(0, 0, -PourTilt);
-        s.Add<SpriteRenderer>(r =>
+        var streamPart = c.Child("Stream", spout.X, spout.Y);
+        streamPart.Transform.LocalEulerAngles = new Vector3(0, 0, -PourTilt);
+        streamPart.Add<SpriteRenderer>(r =>
         {
-            r.Sprite = World.Current!.Resources.Sprite("tools/stream-" + stream, new Vector2(0.5f, 1f));
+            r.Sprite = s.World.Resources.Sprite("tools/stream-" + stream, new Vector2(0.5f, 1f));
             r.Color = Color.Clear;
             r.OrderInLayer = 29;
         });
-        c.Child("Cap", capOffset.X, capOffset.Y).Picture("tools/" + art + "-cap", 32);
-        c.Child("Particles", spout.X, spout.Y).Add<ParticleSystem>(p => p.Settings = Drops(stream));
+        var cap = c.Child("Cap", capOffset.X, capOffset.Y);
+        cap.Picture("tools/" + art + "-cap", 32);
+        var particles = c.Child("Particles", spout.X, spout.Y);
+        particles.Add<ParticleSystem>(p => p.Settings = Drops(s.World.Resources, stream));
         c.Add<AudioSource>(a => a.Clip = sound);
         // Containers rest shrunk to 0.4 between turns: the grab area is wider than the picture so that it
         // stays a comfortable size for a finger even then.
@@ -229,7 +255,9 @@ public static class Props
         {
             new Vector2(-1.1f, -1.3f), new Vector2(1.1f, -1.3f), new Vector2(1.1f, 1.3f), new Vector2(-1.1f, 1.3f),
         });
-        return c;
+        c.ExpectChild(ContainerChildren.Contents, contents).ExpectChild(ContainerChildren.Stream, streamPart)
+            .ExpectChild(ContainerChildren.Cap, cap).ExpectChild(ContainerChildren.Particles, particles);
+        return new ContainerParts(c, contents, streamPart, cap, particles);
     }
 
     /// <summary>How far a container tips over to the left (counter-clockwise, degrees) to pour.</summary>
@@ -249,9 +277,9 @@ public static class Props
     /// Drops of one flavour's liquid poured from a lip, falling straight down however the vessel turns.
     /// The lifetime sets how far they fall; <paramref name="width"/> is the width of the lip.
     /// </summary>
-    public static ParticleSettings DropStream(string flavour, float rate, Vector2 lifetime, int order, float width = 0f) => new()
+    public static ParticleSettings DropStream(Resources r, string flavour, float rate, Vector2 lifetime, int order, float width = 0f) => new()
     {
-        Sprite = World.Current!.Resources.Sprite("fx/drop@" + flavour),
+        Sprite = r.Sprite("fx/drop@" + flavour),
         Loop = true,
         Rate = rate,
         Duration = 1,
@@ -274,7 +302,7 @@ public static class Props
     /// A progress bar lying across, hidden until used: its fill (returned) grows in width from the left end
     /// of the track; <paramref name="icon"/> sits at its left end.
     /// </summary>
-    public static (SceneObject Bar, SceneObject Fill) HorizontalBar(SceneObject parent, string name, float x, float y,
+    public static BarParts HorizontalBar(SceneBuilder s, SceneObject parent, string name, float x, float y,
         string fillName, string icon, float iconX)
     {
         var bar = parent.Child(name, x, y).Inactive();
@@ -282,19 +310,19 @@ public static class Props
         var fill = bar.Child(fillName, -1.9f, 0);
         fill.Add<SpriteRenderer>(sr =>
         {
-            sr.Sprite = World.Current!.Resources.Sprite("bars/horizontal-fill", new Vector2(0f, 0.5f), new Vector4(0.3f));
+            sr.Sprite = s.World.Resources.Sprite("bars/horizontal-fill", new Vector2(0f, 0.5f), new Vector4(0.3f));
             sr.DrawMode = SpriteDrawMode.Sliced;
             sr.Size = new Vector2(0f, 0.62f);
             sr.OrderInLayer = 41;
         });
         bar.Child("Icon", iconX, 0.05f).Picture(icon, 42);
-        return (bar, fill);
+        return new BarParts(bar, fill);
     }
 
     /// <summary>Little drops or grains falling from a stream.</summary>
-    public static ParticleSettings Drops(string liquid) => new()
+    public static ParticleSettings Drops(Resources r, string liquid) => new()
     {
-        Sprite = World.Current!.Resources.Sprite(liquid == "sugar" ? "fx/sparkle" : "fx/bubble"),
+        Sprite = r.Sprite(liquid == "sugar" ? "fx/sparkle" : "fx/bubble"),
         Rate = 24,
         Loop = true,
         Lifetime = new Vector2(0.4f, 0.7f),
@@ -313,11 +341,11 @@ public static class Props
     public const float MoldFullHeight = 1.86f;
 
     /// <summary>
-    /// A mold of shape 1, 2 or 3: child 0 is the fill, whose drawn height grows from 0 to
-    /// <see cref="MoldFullHeight"/>. The fill is revealed from its bottom rather than stretched, and its
-    /// object is scaled so that a full fill covers the mold's whole cavity.
+    /// A mold of shape 1, 2 or 3 with its fill, whose drawn height grows from 0 to <see cref="MoldFullHeight"/>.
+    /// The fill is revealed from its bottom rather than stretched, and its object is scaled so that a full
+    /// fill covers the mold's whole cavity.
     /// </summary>
-    public static SceneObject Mold(SceneObject parent, int shape, float x, float y)
+    public static MoldParts Mold(SceneBuilder s, SceneObject parent, int shape, float x, float y)
     {
         var mold = parent.Child("Mold " + shape, x, y);
         mold.Picture($"tools/mold-{shape}", 20);
@@ -325,46 +353,55 @@ public static class Props
         var fill = mold.Child("Fill", 0, -1.375f).Scaled(1, cavityHeight / MoldFullHeight);
         fill.Add<SpriteRenderer>(r =>
         {
-            r.Sprite = World.Current!.Resources.Sprite($"tools/mold-{shape}-fill@{Flavours.Names[0]}", new Vector2(0.5f, 0f));
+            r.Sprite = s.World.Resources.Sprite(MoldFillArt(shape, Flavours.Names[0]), new Vector2(0.5f, 0f));
             r.DrawMode = SpriteDrawMode.Revealed;
             r.FullSize = new Vector2(1.68f, MoldFullHeight);
             r.Size = new Vector2(1.68f, 0f);
             r.OrderInLayer = 21;
         });
-        return mold;
+        mold.ExpectChild(MoldChildren.Fill, fill);
+        return new MoldParts(mold, fill);
     }
 
-    /// <summary>The pot: child 0 marks where it pours, child 1 holds one mixture per flavour, each with its cooked gloss as child 0.</summary>
-    public static SceneObject Pot(SceneObject parent, float x, float y, string name = "Pot")
+    /// <summary>A mold's fill picture of a flavour.</summary>
+    public static string MoldFillArt(int shape, string flavour) => $"tools/mold-{shape}-fill@{flavour}";
+
+    /// <summary>The pot: where it pours, and one mixture per flavour, each with its cooked gloss.</summary>
+    public static PotParts Pot(SceneBuilder s, SceneObject parent, float x, float y, string name = Kitchen.Pot)
     {
         var pot = parent.Child(name, x, y);
         pot.Picture("tools/pot", 20);
-        pot.Child("Pour Point", -1.6f, 0.6f);
+        var pourPoint = pot.Child("Pour Point", -1.6f, 0.6f);
         var holder = pot.Child("Mixtures", 0, 0.5f);
+        var layers = new SceneObject[Flavours.Names.Length];
+        var glosses = new SceneObject[Flavours.Names.Length];
         for (int f = 0; f < Flavours.Names.Length; f++)
         {
-            var m = holder.Child(Flavours.Names[f]).Inactive().Scaled(1, 0);
+            var m = layers[f] = holder.Child(Flavours.Names[f]).Inactive().Scaled(1, 0);
             m.Add<SpriteRenderer>(r =>
             {
-                r.Sprite = World.Current!.Resources.Sprite("tools/pot-mixture@" + Flavours.Names[f], new Vector2(0.5f, 0f));
+                r.Sprite = s.World.Resources.Sprite("tools/pot-mixture@" + Flavours.Names[f], new Vector2(0.5f, 0f));
                 r.OrderInLayer = 21;
             });
-            m.Child("Cooked", 0, 0.22f).Picture("tools/pot-mixture-cooked", 22).Color = Color.Invisible;
+            var gloss = glosses[f] = m.Child("Cooked", 0, 0.22f);
+            gloss.Picture("tools/pot-mixture-cooked", 22).Color = Color.Invisible;
+            m.ExpectChild(PotChildren.MixtureGloss, gloss);
         }
-        return pot;
+        pot.ExpectChild(PotChildren.PourPoint, pourPoint).ExpectChild(PotChildren.Mixtures, holder);
+        return new PotParts(pot, pourPoint, holder, layers, glosses);
     }
 
     /// <summary>
     /// The drop indicator: a warm glow behind the target, shown while a tool is held. Its colour is in its
     /// picture (a white glow is lost on the light kitchen wall); <paramref name="size"/> is its width.
     /// </summary>
-    public static SceneObject Indicator(SceneObject parent, string name, float x, float y, float size = 2.2f)
+    public static SceneObject Indicator(SceneBuilder s, SceneObject parent, string name, float x, float y, float size = 2.2f)
     {
         const float pictureWidth = 5.2f;
         var ind = parent.Child(name, x, y).Scaled(size * 1.3f / pictureWidth);
         ind.Add<SpriteRenderer>(r =>
         {
-            r.Sprite = World.Current!.Resources.Sprite("mixing/bowl-glow");
+            r.Sprite = s.World.Resources.Sprite("mixing/bowl-glow");
             r.Color = Color.Invisible;
             r.OrderInLayer = 5;
         });

@@ -42,7 +42,7 @@ public static class SlicingStageData
             sp.tomato = fruits[0];
         });
 
-        var trail = SceneBuilder.Template("Blade Trail");
+        var trail = s.Template("Blade Trail");
         trail.Add<TrailRenderer>(t =>
         {
             t.Sprite = r.Sprite("fx/glow");
@@ -121,17 +121,17 @@ public static class SlicingStageData
         string name = Flavours.Names[flavour];
         string art = "fruits/" + Props.FruitArt[flavour];
 
-        var splash = SceneBuilder.Template(name + " Splash");
+        var splash = s.Template(name + " Splash");
         splash.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("fruits/splash@" + name); sr.OrderInLayer = 5; });
         splash.Add<FadeAway>(f => { f.Delay = 0.5f; f.Duration = 0.9f; });
 
-        var sliced = SceneBuilder.Template(name + " Sliced");
+        var sliced = s.Template(name + " Sliced");
         sliced.Child("Left", -0.2f, 0).Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite(art + "-half-left"); sr.OrderInLayer = 21; });
         sliced.Child("Right", 0.2f, 0).Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite(art + "-half-right"); sr.OrderInLayer = 21; });
         sliced.Add<FlyApart>();
         sliced.Add<FadeAway>(f => { f.Delay = 0.7f; f.Duration = 0.6f; });
 
-        var fruit = SceneBuilder.Template(name + " Fruit");
+        var fruit = s.Template(name + " Fruit");
         fruit.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite(art); sr.OrderInLayer = 20; });
         fruit.Add<CircleCollider>(c => { c.Radius = 0.6f; c.IsTrigger = true; });
         fruit.Add<Rigidbody>(b => b.GravityScale = 1f);

@@ -13,7 +13,7 @@ internal static class SnowBallsScene
 {
     public const float GroundTop = -3.4f;
 
-    [GameScene(IceBalls.SceneName)]
+    [GameScene(SnowGame.SceneName)]
     public static void Build(SceneBuilder s)
     {
         var r = s.World.Resources;
@@ -44,7 +44,7 @@ internal static class SnowBallsScene
             };
         });
 
-        var ground = s.Root("Snow Ground Colider", 0, GroundTop - 1f);
+        var ground = s.Root(SnowGame.Ground, 0, GroundTop - 1f);
         ground.Child("Snow Ground", 0, 0.0f).Picture("snow/ground", 5);
         ground.Add<BoxCollider>(c => c.Size = new Vector2(30, 2));
         ground.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
@@ -67,7 +67,7 @@ internal static class SnowBallsScene
             sr.Size = new Vector2(0.6f, 0f);
             sr.OrderInLayer = 31;
         });
-        s.Root("shine", -7.9f, 2.6f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
+        s.Root(Cues.Shine, -7.9f, 2.6f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 1));
 
         TapHint(s);
 
@@ -77,10 +77,8 @@ internal static class SnowBallsScene
         next.Add<AudioSource>(a => a.Clip = "click.wav");
         next.Add<ButtonBounce>();
 
-        s.Root("Ice Pick").Add<AudioSource>(a => a.Clip = "ice-pick.wav");
-        s.Root("task").Add<AudioSource>(a => a.Clip = "task.wav");
-        for (int i = 1; i <= GeneralFunctions.CheerCount; i++)
-            s.Root("A" + i).Add<AudioSource>(a => a.Clip = $"cheer{i:00}.wav");
+        s.Root(SnowGame.IcePick).Add<AudioSource>(a => a.Clip = "ice-pick.wav");
+        CueSounds.AddCheers(s);
 
         var game = cam.Add<IceBalls>(g =>
         {
@@ -122,7 +120,7 @@ internal static class SnowBallsScene
     private static SceneObject BuildCharacter(SceneBuilder s)
     {
         const float hipY = -0.81f, shoulderY = -0.25f;
-        var character = s.Root("Character", 6.5f, GroundTop + 0.9f - hipY);
+        var character = s.Root(SnowGame.Character, 6.5f, GroundTop + 0.9f - hipY);
         character.Add<BoxCollider>(c => { c.Size = new Vector2(1.3f, 2.9f); c.Offset = new Vector2(0, -0.3f); c.IsTrigger = true; });
         character.Add<SnowCollision>();
         // The picture faces right; the child walks left first, so the picture is drawn mirrored.
@@ -154,12 +152,13 @@ internal static class SnowBallsScene
     private static SceneObject BallTemplate(SceneBuilder s)
     {
         var r = s.World.Resources;
-        var ball = SceneBuilder.Template("Ice Ball").Tagged("IceBall");
+        var ball = s.Template("Ice Ball").Tagged(SnowGame.BallTag);
         ball.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("snow/ice-ball"); sr.OrderInLayer = 20; });
         ball.Add<CircleCollider>(c => c.Radius = 0.52f);
         ball.Add<Rigidbody>(b => { b.GravityScale = 0.5f; b.FreezeRotation = true; });
         ball.Add<Snow>();
         var shards = ball.Child("Shards");
+        ball.ExpectChild(SnowGame.ShardsChild, shards);
         shards.Add<ParticleSystem>(p => p.Settings = new ParticleSettings
         {
             Sprite = r.Sprite("snow/ice-shard"),
@@ -174,14 +173,14 @@ internal static class SnowBallsScene
             OrderInLayer = 22,
         });
 
-        var crack = new AnimationClip("Destroy Ice Ball", 0.42f)
+        var crack = new AnimationClip(SnowGame.BreakState, 0.42f)
             .Frames("", 12f, r.Sprite("snow/ice-ball-crack1"), r.Sprite("snow/ice-ball-crack2"))
             .Track("", AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.17f, 1.08f), new Keyframe(0.42f, 1.35f))
             .Track("", AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.2f, 1), new Keyframe(0.42f, 0))
-            .Event(0.17f, o => o.GetChild(0).GetComponent<ParticleSystem>()!.Play())
+            .Event(0.17f, o => o.GetChild(SnowGame.ShardsChild).GetComponent<ParticleSystem>()!.Play())
             .Event(0.42f, o => o.GetComponent<Snow>()!.destroyBall());
         var idle = new AnimationClip("Falling", 1f, loop: true);
-        ball.Add<Animator>(a => a.Controller = new AnimatorController("Falling").State("Falling", idle).State("Destroy Ice Ball", crack));
+        ball.Add<Animator>(a => a.Controller = new AnimatorController("Falling").State("Falling", idle).State(SnowGame.BreakState, crack));
         return ball;
     }
 }

@@ -18,43 +18,45 @@ internal static class ToolBenchScene
         var cam = s.Root("Main Camera", 0, 0, -10).Tagged("MainCamera");
         cam.Add<Camera>(c => c.Background = new Color(0.98f, 0.93f, 0.86f));
         s.Root("Background").Picture("kitchen/background", 0, "Background");
-        s.Root("DragSound").Add<AudioSource>(a => a.Clip = "drag.wav");
-        s.Root("VegeCut").Add<AudioSource>(a => a.Clip = "vege-cut.wav");
+        s.Root(Cues.DragSound).Add<AudioSource>(a => a.Clip = "drag.wav");
+        s.Root(Kitchen.CuttingSound).Add<AudioSource>(a => a.Clip = "vege-cut.wav");
 
         var bench = s.Root("Bench");
-        var ind = Props.Indicator(bench, "Indicator", 0, -0.3f, 3f);
+        var ind = Props.Indicator(s, bench, "Indicator", 0, -0.3f, 3f);
 
-        var plate = Props.Plate(bench, -4.7f, 1.4f);
-        plate.GetChild(0).GetChild(Flavours.IndexOf("Kiwi")).SetActive(true);
-        Attach<PlateDrag>(plate, ind);
+        var plate = Props.Plate(s, bench, -4.7f, 1.4f);
+        plate.Groups[Flavours.IndexOf("Kiwi")].SetActive(true);
+        Attach<PlateDrag>(plate.Plate, ind);
 
-        var jug = Props.Jug(bench, -2.6f, 1.6f);
-        jug.GetChild(0).Transform.LocalScale = new Vector3(1, 0.7f, 1);
-        Attach<IceJuicerDrag>(jug, ind);
+        var jug = Props.Jug(s, bench, -2.6f, 1.6f);
+        jug.Juice.Transform.LocalScale = new Vector3(1, 0.7f, 1);
+        Attach<IceJuicerDrag>(jug.Jug, ind);
 
-        var sugar = Props.Container(bench, 1, 0.6f, 1.6f);
+        var sugar = Props.Container(s, bench, 1, 0.6f, 1.6f).Container;
         sugar.Transform.LocalScale = new Vector3(0.4f);
         Attach<BowlIngredientsDrag>(sugar, ind);
 
-        var mold = Props.Mold(bench, 1, 3.6f, 1.6f);
-        mold.GetChild(0).GetComponent<SpriteRenderer>()!.Size = new Vector2(1.68f, 1.2f);
-        mold.Child("Stick", 0, -1.94f).Picture("tools/stick", 19);
-        Attach<IceCreamMoldDrag>(mold, ind);
+        var mold = Props.Mold(s, bench, 1, 3.6f, 1.6f);
+        mold.Fill.GetComponent<SpriteRenderer>()!.Size = new Vector2(1.68f, 1.2f);
+        var stick = mold.Mold.Child("Stick", 0, -1.94f);
+        stick.Picture("tools/stick", 19);
+        mold.Mold.ExpectChild(Kitchen.MoldChildren.Stick, stick);
+        Attach<IceCreamMoldDrag>(mold.Mold, ind);
 
-        var fruitBowl = Props.Bowl(bench, -5.6f, -2.6f, Array.Empty<string>(), "Fruit-Ice Bowl");
+        var fruitBowl = Props.Bowl(s, bench, -5.6f, -2.6f, Array.Empty<string>(), "Fruit-Ice Bowl");
         ShowMixture(fruitBowl, "Strawberry");
-        Attach<IcePotDrag>(fruitBowl, ind);
+        Attach<IcePotDrag>(fruitBowl.Bowl, ind);
 
-        var creamBowl = Props.Bowl(bench, -1.4f, -2.6f, Array.Empty<string>(), "Ice-Cream Bowl");
+        var creamBowl = Props.Bowl(s, bench, -1.4f, -2.6f, Array.Empty<string>(), "Ice-Cream Bowl");
         ShowMixture(creamBowl, "BlueBerry");
-        var bowlTool = Attach<IceCreamBowlDrag>(creamBowl, ind);
-        bowlTool.Invoke(() => IceCreamBowlDrag.Bob(creamBowl.Transform), 0.1f);
+        var bowlTool = Attach<IceCreamBowlDrag>(creamBowl.Bowl, ind);
+        bowlTool.Invoke(() => IceCreamBowlDrag.Bob(creamBowl.Bowl.Transform), 0.1f);
 
-        var pot = Props.Pot(bench, 3.2f, -2.6f);
-        var potMix = pot.GetChild(1).GetChild(Flavours.IndexOf("Orange"));
+        var pot = Props.Pot(s, bench, 3.2f, -2.6f);
+        var potMix = pot.Layers[Flavours.IndexOf("Orange")];
         potMix.SetActive(true);
         potMix.Transform.LocalScale = Vector3.One;
-        Attach<IceCreamPotDrag>(pot, ind);
+        Attach<IceCreamPotDrag>(pot.Pot, ind);
 
         // The slicing stage, started from the fruit buttons.
         var canvas = s.Root("Canvas").With<Canvas>(c => c.SortingOrder = 1);
@@ -89,9 +91,9 @@ internal static class ToolBenchScene
         return drag;
     }
 
-    private static void ShowMixture(SceneObject bowl, string flavour)
+    private static void ShowMixture(BowlParts bowl, string flavour)
     {
-        var layer = bowl.GetChild(0).FindChild("Mixtures/" + flavour)!;
+        var layer = bowl.Layers[Flavours.IndexOf(flavour)];
         layer.SetActive(true);
         layer.Transform.LocalScale = Vector3.One;
     }

@@ -27,7 +27,7 @@ internal static class Ui
         var o = parent.Child(name, x, y);
         return o.Add<Image>(i =>
         {
-            i.Sprite = Art(art);
+            i.Sprite = parent.Art(art);
             i.Size = new Vector2(w, h);
             i.RaycastTarget = false;
         });
@@ -58,7 +58,7 @@ internal static class Ui
         var o = parent.Child(name, x, y);
         o.Add<Image>(i =>
         {
-            i.Sprite = Art(art);
+            i.Sprite = parent.Art(art);
             i.Size = new Vector2(Math.Max(w, MinTarget), Math.Max(h, MinTarget));
         });
         var sound = o.Add<AudioSource>(a => a.Clip = ClickClip);
@@ -88,7 +88,7 @@ internal static class Ui
         var o = parent.Child("Blocker");
         o.Add<Image>(i =>
         {
-            i.Sprite = Art("ui/dim");
+            i.Sprite = parent.Art("ui/dim");
             i.Size = new Vector2(width, 1400);
             i.PreserveAspect = false;
             i.Color = Color.White.WithAlpha(alpha);
@@ -97,5 +97,9 @@ internal static class Ui
         return o;
     }
 
-    public static Sprite Art(string name) => World.Current!.Resources.Sprite(name);
+    /// <summary>A picture of the scene being built.</summary>
+    public static Sprite Art(this SceneBuilder s, string name) => s.World.Resources.Sprite(name);
+
+    /// <summary>A picture of the object's own world (a template's too).</summary>
+    public static Sprite Art(this SceneObject o, string name) => o.World!.Resources.Sprite(name);
 }

@@ -8,6 +8,9 @@ public static class Flavours
     /// <summary>The flavour's index, or −1 for a name that is not a flavour.</summary>
     public static int IndexOf(string? name) => name is null ? -1 : Array.IndexOf(Names, name);
 
+    /// <summary>The frozen popsicle's picture of a mold (1 to 3) in a flavour.</summary>
+    public static string PopsicleArt(int mold, string flavour) => $"tools/popsicle-{mold}@{flavour}";
+
     /// <summary>Base, shade and light colours of each flavour, used to recolour the per-flavour pictures.</summary>
     public static readonly (string Base, string Shade, string Light)[] Colours =
     {

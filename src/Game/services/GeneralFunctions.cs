@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Tweening;
+using FrostyKitchen.Contract;
 
 namespace FrostyKitchen.Services;
 
@@ -13,8 +14,8 @@ public sealed class GeneralFunctions : Component
     /// <summary>The gray the highlight blink tints towards.</summary>
     public static readonly Color BlinkGray = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public const int CheerCount = 13;
-    public const int SparkleCount = 4;
+    public const int CheerCount = Cues.CheerCount;
+    public const int SparkleCount = Cues.SparkleCount;
 
     // ---- Scene changes -------------------------------------------------------------------------
 
@@ -87,16 +88,16 @@ public sealed class GeneralFunctions : Component
     /// <summary>The task chime, then one of the thirteen cheers at random.</summary>
     public void randomSound()
     {
-        Sounds.Play(World, "task");
-        Sounds.Play(World, "A" + World.Random.Range(1, CheerCount + 1));
+        Sounds.Play(World, Cues.Task);
+        Sounds.Play(World, Cues.Cheer(World.Random.Range(1, CheerCount + 1)));
     }
 
     /// <summary>One of the thirteen cheers, the task chime, and one of the four sparkle bursts.</summary>
     public void yahoo()
     {
-        Sounds.Play(World, "A" + World.Random.Range(1, CheerCount + 1));
-        Sounds.Play(World, "task");
-        Sounds.PlayParticles(World, "hit" + World.Random.Range(1, SparkleCount + 1));
+        Sounds.Play(World, Cues.Cheer(World.Random.Range(1, CheerCount + 1)));
+        Sounds.Play(World, Cues.Task);
+        Sounds.PlayParticles(World, Cues.Sparkle(World.Random.Range(1, SparkleCount + 1)));
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using FrostyKitchen.Contract;
 
 namespace FrostyKitchen.Services;
 
@@ -9,13 +10,12 @@ namespace FrostyKitchen.Services;
 /// </summary>
 public static class SparkleBursts
 {
-    public static void Add(SceneObject parent, float x, float y)
+    public static void Add(SceneBuilder s, SceneObject parent, float x, float y)
     {
-        var r = parent.World?.Resources ?? World.Current!.Resources;
-        for (int i = 1; i <= GeneralFunctions.SparkleCount; i++)
+        for (int i = 1; i <= Cues.SparkleCount; i++)
         {
-            var settings = Burst(r, i);
-            parent.Child("hit" + i, x, y).Add<ParticleSystem>(p => p.Settings = settings);
+            var settings = Burst(s.World.Resources, i);
+            parent.Child(Cues.Sparkle(i), x, y).Add<ParticleSystem>(p => p.Settings = settings);
         }
     }
 

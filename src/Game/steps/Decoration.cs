@@ -53,9 +53,6 @@ public sealed class Decoration : Component
     public bool bite;
     private int bites;
 
-    /// <summary>The popsicle pictures by mold, recoloured per flavour ("tools/popsicle-1@Kiwi").</summary>
-    public const string PopsiclePicture = "tools/popsicle-";
-
     /// <summary>The flavour shown when no earlier step chose one.</summary>
     public const string DefaultFlavour = "Strawberry";
 
@@ -81,9 +78,9 @@ public sealed class Decoration : Component
             mainGrid!.SetActive(true);
             switch (selectedMold)
             {
-                case "Mold 1": col1!.SetActive(true); break;
-                case "Mold 2": col2!.SetActive(true); break;
-                case "Mold 3": col3!.SetActive(true); break;
+                case Kitchen.Mold1: col1!.SetActive(true); break;
+                case Kitchen.Mold2: col2!.SetActive(true); break;
+                case Kitchen.Mold3: col3!.SetActive(true); break;
             }
         });
     }
@@ -94,11 +91,11 @@ public sealed class Decoration : Component
     /// </summary>
     private void ShowChosenPopsicle()
     {
-        int mold = selectedMold switch { "Mold 1" => 1, "Mold 2" => 2, "Mold 3" => 3, _ => 0 };
+        int mold = selectedMold switch { Kitchen.Mold1 => 1, Kitchen.Mold2 => 2, Kitchen.Mold3 => 3, _ => 0 };
         string? flavour = ChosenFlavour();
         if (mold == 0 && flavour is null) return;
         icecream!.GetComponent<SpriteRenderer>()!.Sprite =
-            World.Resources.Sprite(PopsiclePicture + Math.Max(mold, 1) + "@" + (flavour ?? DefaultFlavour));
+            World.Resources.Sprite(Flavours.PopsicleArt(Math.Max(mold, 1), flavour ?? DefaultFlavour));
     }
 
     /// <summary>
@@ -107,9 +104,9 @@ public sealed class Decoration : Component
     /// </summary>
     private string? ChosenFlavour()
     {
-        if (iceCreamMakingScene?.Name != "Ice Cream Making")
+        if (iceCreamMakingScene?.Name != Kitchen.IceCreamRoot)
             return Flavours.IndexOf(IceCutting.selectedFlavor) >= 0 ? IceCutting.selectedFlavor : null;
-        foreach (var cooking in World.FindAll("Cooking"))
+        foreach (var cooking in World.FindAll(Kitchen.Cooking))
             if (cooking.GetComponent<IceCreamCooking>()?.selectedPotMixture is { } mixture && Flavours.IndexOf(mixture.Name) >= 0)
                 return mixture.Name;
         return null;
@@ -120,7 +117,7 @@ public sealed class Decoration : Component
     /// <summary>The sticks button: the stick panel opens and its row scrolls in; its buttons work once it is in place.</summary>
     public void tappedOnSticksButton(SceneObject gridContent)
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         mold1!.SetActive(false);
         mold2!.SetActive(false);
         mold3!.SetActive(false);
@@ -138,12 +135,12 @@ public sealed class Decoration : Component
     public void changeStick(Sprite stick)
     {
         gf.randomSound();
-        icecream!.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite = stick;
+        icecream!.GetChild(Kitchen.PopsicleChildren.Stick).GetComponent<SpriteRenderer>()!.Sprite = stick;
     }
 
     public void tappedOnSprinklesButton()
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         mold1!.SetActive(false);
         mold2!.SetActive(false);
         mold3!.SetActive(false);
@@ -160,7 +157,7 @@ public sealed class Decoration : Component
             sprinklesGrid!.SetActive(false);
             sprinklesButton!.GetComponent<Button>()!.Interactable = false;
         }
-        Sounds.Play(World, "Toppings Sound");
+        Sounds.Play(World, Kitchen.ToppingsSound);
         var templates = myObject switch
         {
             "Multi Color" => multiColor,
@@ -185,7 +182,7 @@ public sealed class Decoration : Component
     /// <summary>The topping button: the sauce panel of the chosen mold's shape.</summary>
     public void tappedOnMoldButton()
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         stickGrid!.SetActive(false);
         sprinklesGrid!.SetActive(false);
         mold1!.SetActive(false);
@@ -193,9 +190,9 @@ public sealed class Decoration : Component
         mold3!.SetActive(false);
         switch (selectedMold)
         {
-            case "Mold 1": mold1.SetActive(true); break;
-            case "Mold 2": mold2.SetActive(true); break;
-            case "Mold 3": mold3.SetActive(true); break;
+            case Kitchen.Mold1: mold1.SetActive(true); break;
+            case Kitchen.Mold2: mold2.SetActive(true); break;
+            case Kitchen.Mold3: mold3.SetActive(true); break;
         }
     }
 
@@ -206,7 +203,7 @@ public sealed class Decoration : Component
         toppingButton!.Interactable = false;
         int n = ToppingButtons(mold1!).ChildCount;
         SetToppingButtons(n, false);
-        var sauce = icecream!.GetChild(1);
+        var sauce = icecream!.GetChild(Kitchen.PopsicleChildren.Topping);
         var t = sauce.Transform;
         t.LocalMoveYTo(ToppingStartY, 0f);
         sauce.SetActive(true);
@@ -218,8 +215,8 @@ public sealed class Decoration : Component
         });
     }
 
-    /// <summary>A topping panel's buttons: the children of child 0 of its child 0.</summary>
-    private static SceneObject ToppingButtons(SceneObject panel) => panel.GetChild(0).GetChild(0);
+    private static SceneObject ToppingButtons(SceneObject panel) =>
+        panel.GetChild(Kitchen.ToppingPanelChildren.Frame).GetChild(Kitchen.ToppingPanelChildren.Buttons);
 
     private void SetToppingButtons(int n, bool interactable)
     {
@@ -231,7 +228,7 @@ public sealed class Decoration : Component
     /// <summary>The next button: the line goes to sleep under the bomb game, which hands back through <see cref="sceneStart"/>.</summary>
     public void afterNextButton()
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         btnNext!.SetActive(false);
         mainGrid!.SetActive(false);
         stickGrid!.SetActive(false);
@@ -256,7 +253,7 @@ public sealed class Decoration : Component
                 bite = true;
                 icecream!.GetComponent<SpriteMask>()!.Enabled = false;
                 icecream.GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
-                icecream.GetChild(1).GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+                icecream.GetChild(Kitchen.PopsicleChildren.Topping).GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
                 foreach (var sprinkle in generatedToppings)
                     sprinkle.GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
             }));
@@ -278,6 +275,6 @@ public sealed class Decoration : Component
         if (!icecream!.GetComponent<SpriteRenderer>()!.Bounds.Contains(p)) return;
         bites++;
         Instantiate(biteSprite!, p, Vector3.Zero);
-        Sounds.Play(World, "bitesound");
+        Sounds.Play(World, Kitchen.BiteSound);
     }
 }

@@ -114,7 +114,7 @@ public sealed class Fruit : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != "Blade") return;
-        Sounds.Play(World, "VegeCut");
+        Sounds.Play(World, Kitchen.CuttingSound);
         var at = Transform.Position;
         Instantiate(splash!, at, Vector3.Zero);
         var sliced = Instantiate(SlicedTomato!, at, Vector3.Zero);

@@ -36,7 +36,12 @@ public sealed class IceCreamCooking : Component, IPotStep
     public SceneObject? cookingPopup;
     public SceneObject? fillingPopup;
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        stoveButton!.GetComponent<BoxCollider>()!.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {
@@ -46,13 +51,12 @@ public sealed class IceCreamCooking : Component, IPotStep
         World.Destroy(bowl.GetComponent<Rigidbody>());
         stirrer!.SetActive(false);
         // The four in-bowl pictures go; the mixture holder behind them becomes the contents' first child.
-        var contents = bowl.GetChild(0);
-        var pictures = Enumerable.Range(0, 4).Select(contents.GetChild).ToList();
-        foreach (var picture in pictures) World.Destroy(picture);
+        var contents = bowl.GetChild(Kitchen.BowlChildren.Contents);
+        for (int i = 0; i < Kitchen.BowlChildren.IceCreamMixtures; i++) World.Destroy(contents.GetChild(i));
         bowl.Transform.MoveXTo(-2.99f, 1f).OnComplete(() =>
         {
             var tool = bowl.AddComponent<IceCreamBowlDrag>();
-            tool.ind = World.Find("IndicatorCooking");
+            tool.ind = World.Find(Kitchen.CookingIndicator);
             IceCreamBowlDrag.Bob(bowl.Transform);
         });
     }
@@ -70,8 +74,9 @@ public sealed class IceCreamCooking : Component, IPotStep
         SceneObject? bowlMixture = null;
         int mixtureIndex = 0;
         checkPotMixture(IceCreamCutting.selectedFlavor);
-        gf.objectVisibility(World.Find("IndicatorCooking")!, 0);
-        var holder = temp.GetChild(0).GetChild(0);
+        gf.objectVisibility(World.Find(Kitchen.CookingIndicator)!, 0);
+        // The in-bowl pictures are gone: the mixture holder is the contents' first child now.
+        var holder = temp.GetChild(Kitchen.BowlChildren.Contents).GetChild(Kitchen.BowlChildren.MixturesAlone);
         for (int i = 0; i < holder.ChildCount; i++)
         {
             if (!holder.GetChild(i).ActiveSelf) continue;
@@ -82,15 +87,15 @@ public sealed class IceCreamCooking : Component, IPotStep
             temp.Transform.RotateTo(new Vector3(0, 0, 64f), 0.5f).OnComplete(() =>
             {
                 var stream = bowlMixturesParticles[mixtureIndex].GetComponent<ParticleSystem>()!;
-                Sounds.Play(World, "Pouring");
+                Sounds.Play(World, Cues.Pouring);
                 stream.Play();
                 selectedPotMixture!.Transform.ScaleYTo(1f, 2.5f);
                 bowlMixture!.Transform.ScaleYTo(0f, 2.5f).OnComplete(() =>
                 {
                     gf.randomSound();
-                    Sounds.PlayParticles(World, "shine");
+                    Sounds.PlayParticles(World, Cues.Shine);
                     stream.Stop();
-                    Sounds.Stop(World, "Pouring");
+                    Sounds.Stop(World, Cues.Pouring);
                     temp.Transform.RotateTo(Vector3.Zero, 0.5f);
                     temp.Transform.MoveTo(new Vector3(-8.62f, 1.5f, 0), 0.5f).SetDelay(0.5f).OnComplete(() =>
                     {
@@ -119,9 +124,9 @@ public sealed class IceCreamCooking : Component, IPotStep
         gf.turnColider(stoveButton!, 0);
         gf.objectBlink(stoveButton!, 0);
         stoveButton!.GetComponent<SpriteRenderer>()!.Sprite = stoveButtonOn;
-        Sounds.Play(World, "Click");
-        Sounds.Play(World, "cooking");
-        selectedPotMixture!.GetChild(0).GetComponent<SpriteRenderer>()!.TintTo(Color.White, 10f);
+        Sounds.Play(World, Cues.Click);
+        Sounds.Play(World, Kitchen.CookingSound);
+        selectedPotMixture!.GetChild(Kitchen.PotChildren.MixtureGloss).GetComponent<SpriteRenderer>()!.TintTo(Color.White, 10f);
         fillProgressBar = true;
         stoveSteam!.GetComponent<ParticleSystem>()!.Play();
         foreach (var fire in fireParticles) fire.Play();
@@ -140,7 +145,7 @@ public sealed class IceCreamCooking : Component, IPotStep
         fillProgressBar = false;
         progressBar!.SetActive(false);
         stoveButton!.GetComponent<SpriteRenderer>()!.Sprite = stoveButtonOff;
-        Sounds.Stop(World, "cooking");
+        Sounds.Stop(World, Kitchen.CookingSound);
         stoveSteam!.GetComponent<ParticleSystem>()!.Stop();
         foreach (var fire in fireParticles) fire.SceneObject.SetActive(false);
         StartRoutine(gf.startFading());

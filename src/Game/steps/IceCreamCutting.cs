@@ -39,8 +39,7 @@ public sealed class IceCreamCutting : Component, IStirStep
     // Set once the spoon is in the bowl with its stirring tool; later taps on the spoon are not pick-ups.
     private bool startMixing;
 
-    /// <summary>The bowl's child 0 holds the four in-bowl pictures and, at index 4, the mixture layers.</summary>
-    private SceneObject MixtureHolder => bowl!.GetChild(0).GetChild(4);
+    private SceneObject MixtureHolder => bowl!.GetChild(Kitchen.BowlChildren.Contents).GetChild(Kitchen.BowlChildren.IceCreamMixtures);
 
     private SpriteRenderer Spoon => stirrer!.GetComponent<SpriteRenderer>()!;
 
@@ -48,6 +47,8 @@ public sealed class IceCreamCutting : Component, IStirStep
     {
         // A line played again must not carry the last run's flavour into cooking.
         selectedFlavor = null;
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        stirrer!.GetComponent<BoxCollider>()!.IsTapTarget = true;
         sceneStart();
     }
 
@@ -70,7 +71,7 @@ public sealed class IceCreamCutting : Component, IStirStep
     /// <summary>A flavour button: the chooser goes, the dark backdrop comes, and the slicing starts with this fruit.</summary>
     public void selectFruit(SceneObject fruit)
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         grid!.SetActive(false);
         blackBg!.SetActive(true);
         blackBg.GetComponent<SpriteRenderer>()!.TintTo(Color.White, 3f).OnComplete(() =>
@@ -117,7 +118,7 @@ public sealed class IceCreamCutting : Component, IStirStep
         if (startMixing) return;
         if (!stirrer!.GetComponent<BoxCollider>()!.BoundsContain(p)) return;
 
-        Sounds.Play(World, "DragSound");
+        Sounds.Play(World, Cues.DragSound);
         gf.turnColider(stirrer, 0);
         gf.objectBlink(stirrer, 0);
         var spoon = Spoon;
@@ -130,7 +131,7 @@ public sealed class IceCreamCutting : Component, IStirStep
             // The box collider stays (switched off); the stirring tool brings its own outline to press on.
             var tool = stirrer.AddComponent<MixingSpoonDrag>();
             tool.mixtures = MixtureHolder;
-            tool.indicator = World.Find("Cutting Popup")!.GetChild(3);
+            tool.indicator = World.Find(Kitchen.CuttingPopup)!.GetChild(Kitchen.CuttingPopupChildren.StirringIndicator);
             gf.objectBlink(stirrer, 1);
             startMixing = true;
         });

@@ -38,10 +38,18 @@ public sealed class IceCutting : Component
     public SceneObject? cuttingPopup;
     public SceneObject? mixingPopup;
 
-    /// <summary>The bowl's child 0 holds the in-bowl pictures and, at index 3, the mixture layers.</summary>
-    private SceneObject MixtureHolder => bowl!.GetChild(0).GetChild(3);
+    private SceneObject MixtureHolder => bowl!.GetChild(Kitchen.BowlChildren.Contents).GetChild(Kitchen.BowlChildren.FruitIceMixtures);
 
-    protected override void Start() => sceneStart();
+    private SceneObject JugJuice => jug!.GetChild(Kitchen.JugChildren.Juice);
+
+    private SceneObject JugFront => jug!.GetChild(Kitchen.JugChildren.Front);
+
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        capJuicer!.GetComponent<Collider>()!.IsTapTarget = buttonJuicer!.GetComponent<Collider>()!.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {
@@ -62,7 +70,7 @@ public sealed class IceCutting : Component
     {
         grid!.SetActive(false);
         blackBg!.SetActive(true);
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         blackBg.GetComponent<SpriteRenderer>()!.TintTo(Color.White, 3f).OnComplete(() =>
         {
             cuttingStuff!.SetActive(true);
@@ -77,14 +85,14 @@ public sealed class IceCutting : Component
         int i = Flavours.IndexOf(fruit.Name);
         if (i < 0) return;
         fruitMixtures[i].SetActive(true);
-        jug!.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite = jugMixtures[i];
+        JugJuice.GetComponent<SpriteRenderer>()!.Sprite = jugMixtures[i];
         selectedFlavor = fruit.Name;
     }
 
     /// <summary>The slicing's next button: the backdrop clears and the plate and the juicer slide in.</summary>
     public void afterCuttingOfFruits()
     {
-        Sounds.Play(World, "Click");
+        Sounds.Play(World, Cues.Click);
         nextBtn!.SetActive(false);
         blackBg!.GetComponent<SpriteRenderer>()!.TintTo(Color.Clear, 0.5f).OnComplete(() =>
         {
@@ -108,7 +116,7 @@ public sealed class IceCutting : Component
 
         if (capJuicer!.GetComponent<Collider>()!.BoundsContain(p))
         {
-            Sounds.Play(World, "Click");
+            Sounds.Play(World, Cues.Click);
             gf.turnColider(capJuicer, 0);
             gf.objectBlink(capJuicer, 0);
             capJuicer.Transform.LocalJumpTo(new Vector3(2.96f, -1.18f, 0), 1f, 1, 0.5f).OnComplete(() =>
@@ -120,7 +128,7 @@ public sealed class IceCutting : Component
         }
         if (buttonJuicer!.GetComponent<Collider>()!.BoundsContain(p))
         {
-            Sounds.Play(World, "Click");
+            Sounds.Play(World, Cues.Click);
             gf.turnColider(buttonJuicer, 0);
             capJuicer.GetComponent<SpriteRenderer>()!.SortingLayer = "Drag";
             capJuicer.Transform.LocalJumpTo(new Vector3(0.775f, 0.583f, 0), 1f, 1, 0.5f).OnComplete(Juicing);
@@ -136,9 +144,9 @@ public sealed class IceCutting : Component
             temp.Transform.RotateTo(new Vector3(0, 0, 53.42f), 0.5f).OnComplete(() =>
             {
                 gf.turnColider(temp, 1);
-                jug!.GetChild(1).SetActive(true);
-                jug.GetChild(2).GetComponent<SpriteRenderer>()!.SortingLayer = "Drag";
-                var groups = temp.GetChild(0);
+                jug!.GetChild(Kitchen.JugChildren.Strainer).SetActive(true);
+                JugFront.GetComponent<SpriteRenderer>()!.SortingLayer = "Drag";
+                var groups = temp.GetChild(Kitchen.PlateChildren.Pieces);
                 for (int i = 0; i < groups.ChildCount; i++)
                     if (groups.GetChild(i).ActiveSelf) dropFruits(temp, groups.GetChild(i));
             }));
@@ -150,6 +158,7 @@ public sealed class IceCutting : Component
         int count = activeFruit.ChildCount;
         for (int i = 0; i < count; i++)
         {
+            // Each piece leaves the group as it moves into the jug: the next one is first.
             var piece = activeFruit.GetChild(0);
             piece.Transform.LocalMoveTo(new Vector3(-0.08f, -0.31f, 0), 3f);
             piece.Transform.SetParent(jug!.Transform, keepWorld: true);
@@ -166,17 +175,17 @@ public sealed class IceCutting : Component
     private void Juicing()
     {
         var jug = this.jug!;
-        Sounds.Play(World, "juicer");
+        Sounds.Play(World, Kitchen.JuicerSound);
         gf.turnColider(buttonJuicer!, 0);
         gf.objectBlink(buttonJuicer!, 0);
         gf.turnAnimation(jug, 1);
-        var face = buttonJuicer!.GetChild(0).GetComponent<SpriteRenderer>()!;
+        var face = buttonJuicer!.GetChild(Kitchen.JuicerButtonChildren.Face).GetComponent<SpriteRenderer>()!;
         face.Sprite = offJuicer;
-        jug.GetChild(0).Transform.ScaleTo(1f, 6f).OnComplete(() =>
+        JugJuice.Transform.ScaleTo(1f, 6f).OnComplete(() =>
         {
             gf.turnAnimation(jug, 0);
             face.Sprite = OnJuicer;
-            Sounds.Stop(World, "juicer");
+            Sounds.Stop(World, Kitchen.JuicerSound);
             World.Destroy(juicer!.GetComponent<Collider>());
             World.Destroy(juicer.GetComponent<Rigidbody>());
             World.Destroy(juicer.GetComponent<JugCollision>());
@@ -184,7 +193,7 @@ public sealed class IceCutting : Component
             {
                 gf.turnColider(bowl, 1);
                 gf.turnColider(jug, 1);
-                gf.objectBlink(jug.GetChild(2), 1);
+                gf.objectBlink(JugFront, 1);
                 ind!.Transform.Position = bowl.Transform.Position;
             });
         });
@@ -200,20 +209,20 @@ public sealed class IceCutting : Component
         temp.Transform.RotateTo(new Vector3(0, 0, 70.56f), 0.5f);
         temp.Transform.LocalMoveTo(new Vector3(-1.56f, 2.34f, 0), 2f).OnComplete(() =>
         {
-            temp.GetChild(0).Transform.ScaleTo(0f, 6f);
+            temp.GetChild(Kitchen.JugChildren.Juice).Transform.ScaleTo(0f, 6f);
             var holder = MixtureHolder;
             for (int i = 0; i < holder.ChildCount; i++)
             {
                 var layer = holder.GetChild(i);
                 if (!layer.ActiveSelf) continue;
                 mixtureIndex = i;
-                Sounds.Play(World, "Pouring");
+                Sounds.Play(World, Cues.Pouring);
                 jugMixtureParticles[i].GetComponent<ParticleSystem>()!.Play();
                 layer.Transform.ScaleYTo(1f, 6f).OnComplete(() =>
                 {
                     jugMixtureParticles[mixtureIndex].GetComponent<ParticleSystem>()!.Stop();
-                    Sounds.Stop(World, "Pouring");
-                    Sounds.PlayParticles(World, "shine");
+                    Sounds.Stop(World, Cues.Pouring);
+                    Sounds.PlayParticles(World, Cues.Shine);
                     gf.randomSound();
                     temp.Transform.RotateTo(Vector3.Zero, 0.5f);
                     temp.Transform.LocalMoveTo(new Vector3(-19.2f, 1.182f, 0), 2f).OnComplete(HandOver);

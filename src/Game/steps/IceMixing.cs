@@ -37,10 +37,14 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
 
     private bool startMixing;
 
-    /// <summary>The bowl's child 0 holds the three in-bowl pictures and, at index 3, the mixture layers.</summary>
-    private SceneObject MixtureHolder => bowl!.GetChild(0).GetChild(3);
+    private SceneObject MixtureHolder => bowl!.GetChild(Kitchen.BowlChildren.Contents).GetChild(Kitchen.BowlChildren.FruitIceMixtures);
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        if (stirrer!.GetComponent<BoxCollider>() is { } box) box.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {
@@ -85,7 +89,7 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
 
         gf.turnColider(stirrer, 0);
         gf.objectBlink(stirrer, 0);
-        Sounds.Play(World, "DragSound");
+        Sounds.Play(World, Cues.DragSound);
         var spoon = stirrer.GetComponent<SpriteRenderer>()!;
         spoon.OrderInLayer = 15;
         PickFlavourSpoons();
@@ -115,7 +119,7 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
         spoon.GetComponent<PolygonCollider>()!.Points = SpoonGrab;
         tool.mixtures = MixtureHolder;
         // The indicator rests inactive until the spoon is held, so it is looked up among inactive objects too.
-        tool.indicator = World.FindAll("IndicatorMixing").FirstOrDefault();
+        tool.indicator = World.FindAll(Kitchen.MixingIndicator).FirstOrDefault();
         startMixing = true;
         gf.objectBlink(spoon, 1);
     }
@@ -135,9 +139,9 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
         spoon.Transform.MoveYTo(1.09f, 0.5f).OnComplete(() =>
             spoon.Transform.MoveXTo(-8.13f, 0.5f).OnComplete(() =>
             {
-                var contents = bowl!.GetChild(0);
-                var pictures = new[] { contents.GetChild(0), contents.GetChild(1), contents.GetChild(2) };
-                foreach (var picture in pictures) World.Destroy(picture);
+                // The three in-bowl pictures go; the mixture holder stays.
+                var contents = bowl!.GetChild(Kitchen.BowlChildren.Contents);
+                for (int i = 0; i < Kitchen.BowlChildren.FruitIceMixtures; i++) World.Destroy(contents.GetChild(i));
                 bowl.Transform.MoveTo(new Vector3(-9.77f, -1.11f, 0), 0.5f);
                 StartRoutine(gf.startFading());
                 iceMakingPopup!.SetActive(false);
@@ -174,7 +178,9 @@ internal sealed class PouringSequence
         this.poured = poured;
     }
 
-    private SpriteRenderer Stream => temp.GetChild(1).GetComponent<SpriteRenderer>()!;
+    private SpriteRenderer Stream => temp.GetChild(Kitchen.ContainerChildren.Stream).GetComponent<SpriteRenderer>()!;
+
+    private SceneObject Contents => temp.GetChild(Kitchen.ContainerChildren.Contents);
 
     public void Run()
     {
@@ -184,8 +190,8 @@ internal sealed class PouringSequence
 
     private void CapOff()
     {
-        particles = temp.GetChild(3);
-        cap = temp.GetChild(2);
+        particles = temp.GetChild(Kitchen.ContainerChildren.Particles);
+        cap = temp.GetChild(Kitchen.ContainerChildren.Cap);
         capPosition = cap.Transform.LocalPosition;
         cap.Transform.SetParent(null, keepWorld: true);
         cap.Transform.JumpTo(new Vector3(2.49f, 1.111f, 0), 1f, 1, 0.5f).OnComplete(TipOver);
@@ -194,7 +200,7 @@ internal sealed class PouringSequence
     private void TipOver()
     {
         temp.Transform.RotateTo(new Vector3(0, 0, 108.2f), 0.5f);
-        gf.objectVisibility(temp.GetChild(0), 0);
+        gf.objectVisibility(Contents, 0);
         Stream.TintTo(Color.White, 0.5f).OnComplete(PourIn);
     }
 
@@ -210,7 +216,7 @@ internal sealed class PouringSequence
         particles!.GetComponent<ParticleSystem>()!.Stop();
         temp.GetComponent<AudioSource>()!.Stop();
         temp.Transform.RotateTo(Vector3.Zero, 0.5f);
-        gf.objectVisibility(temp.GetChild(0), 1);
+        gf.objectVisibility(Contents, 1);
         Stream.TintTo(Color.Clear, 0.5f).OnComplete(CapOn);
     }
 
@@ -219,7 +225,7 @@ internal sealed class PouringSequence
         var c = cap!.Transform;
         c.SetParent(temp.Transform, keepWorld: true);
         // Back in its own place among the container's parts, so the container keeps its child order.
-        c.SetSiblingIndex(2);
+        c.SetSiblingIndex(Kitchen.ContainerChildren.Cap);
         c.LocalJumpTo(capPosition, 1f, 1, 0.5f).OnComplete(() =>
             temp.Transform.MoveXTo(18.6f, 0.5f).OnComplete(Done));
     }
@@ -229,7 +235,7 @@ internal sealed class PouringSequence
         bowlIngredients.RemoveAt(0);
         inbowlIngredients.RemoveAt(0);
         gf.randomSound();
-        Sounds.PlayParticles(temp.World!, "stars");
+        Sounds.PlayParticles(temp.World!, Cues.Stars);
         poured();
     }
 }

@@ -114,7 +114,7 @@ public class ContactDeliveryTests
             var ball = s.Ball("Ball", 0, 0.5f, 0.1f);
             ball.Add<Thrower>();
             ball.Log(journal);
-        }, new HeadlessOptions { AllowErrors = true });
+        }, new RunOptions { AllowErrors = true });
         host.Seconds(1);
 
         Assert.Single(journal);

@@ -25,7 +25,7 @@ public sealed class OutlineFitTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     private HeadlessHost Scene(Action<SceneBuilder> build) =>
-        PhysicsKit.Scene(build, new HeadlessOptions { ContentRoot = root });
+        PhysicsKit.Scene(build, new RunOptions { ContentRoot = root });
 
     private static SceneObject Picture(SceneBuilder s, string name, string art, Vector2? pivot = null, float x = 0, float y = 0)
     {

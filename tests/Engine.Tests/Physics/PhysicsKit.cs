@@ -29,7 +29,7 @@ internal sealed class Draggable : Component
 internal static class PhysicsKit
 {
     /// <summary>A host with one scene built by <paramref name="build"/>, started.</summary>
-    public static HeadlessHost Scene(Action<SceneBuilder> build, HeadlessOptions? options = null)
+    public static HeadlessHost Scene(Action<SceneBuilder> build, RunOptions? options = null)
     {
         var host = new HeadlessHost(w => w.Scenes.Registry.Register("S", s =>
         {
