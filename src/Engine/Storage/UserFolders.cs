@@ -15,6 +15,9 @@ public sealed class UserFolders
     private readonly Func<string, string?> readFile;
     private readonly string? knownPictures;
 
+    /// <param name="platform">The platform whose customs are followed.</param>
+    /// <param name="environment">Reads an environment variable.</param>
+    /// <param name="home">The user's home folder.</param>
     /// <param name="readFile">Reads a small text file, null when it cannot (the user's folder list on Linux).</param>
     /// <param name="knownPictures">The Pictures folder as Windows names it (it may have been moved).</param>
     public UserFolders(DesktopPlatform platform, Func<string, string?> environment, string home,
