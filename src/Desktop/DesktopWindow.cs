@@ -27,6 +27,8 @@ internal sealed class DesktopWindow : Game
     private readonly GraphicsDeviceManager graphics;
     private WorldRenderer? renderer;
     private DesktopAudio? audio;
+    private FrameTimes? frameTimes;
+    private bool firstDrawn;
     private PlatformInput? input;
     private readonly Action<long, PlatformInput>? betweenFrames;
     private bool updated;
@@ -124,12 +126,28 @@ internal sealed class DesktopWindow : Game
         var pictures = new PictureCache(GraphicsDevice, world.Resources, world.Log, cacheFolder);
         renderer = new WorldRenderer(GraphicsDevice, pictures, LoadFonts(world));
         world.Scenes.SceneLoaded += renderer.Prewarm;
+        world.ComingUp.Showing += renderer.Expect;
+        world.ComingUp.Loading += scene => renderer.ExpectScene(world, scene);
+        if (options.FrameTimesPath is { } times)
+        {
+            try
+            {
+                frameTimes = new FrameTimes(times);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Asked for and not possible: the run stops at once rather than play unmeasured.
+                session.Stop("--frame-times cannot be written");
+                session.OutputFailed("--frame-times", times, e);
+            }
+        }
         if (!silent)
         {
             audio = DesktopAudio.TryCreate(world.Resources, world.Log);
             world.Audio.Output = audio;
         }
         world.Application.UrlOpened += OpenLink;
+        world.Application.FolderOpened += OpenFolder;
         input = PlatformInput.Start(Window, GraphicsDevice, world.Log);
         session.Start();
     }
@@ -163,21 +181,29 @@ internal sealed class DesktopWindow : Game
             base.Update(gameTime);
             return;
         }
+        frameTimes?.BeginFrame();
         input?.Deliver(session.World.Input, session);
         session.BeginFrame();
         session.UpdateWorld();
         input?.ShowCursor(session.World.Input);
         updated = true;
         base.Update(gameTime);
+        frameTimes?.UpdateDone();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (renderer is null) return;
         var world = session.World;
-        renderer.DrawScene(world);
-        if (updated) session.RunOverlayPass();
-        renderer.DrawOverlay(world);
+        if (!updated) frameTimes?.BeginFrame();
+        DrawFrame(world, updated);
+        // The first frame shows the opening scene's own pictures: they are waited for once, before anything is seen.
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            renderer.Settle(world, TimeSpan.FromSeconds(5));
+            DrawFrame(world, false);
+        }
         if (updated)
         {
             updated = false;
@@ -187,10 +213,26 @@ internal sealed class DesktopWindow : Game
         }
         if (session.IsOver)
         {
-            if (options.ScreenshotPath is not null) lastFrame = Capture();
+            if (options.ScreenshotPath is not null) lastFrame = CaptureSettled(world);
             Exit();
         }
+        renderer.FinishFrame();
         base.Draw(gameTime);
+        frameTimes?.DrawDone();
+    }
+
+    private void DrawFrame(World world, bool runOverlay)
+    {
+        renderer!.DrawScene(world);
+        if (runOverlay) session.RunOverlayPass();
+        renderer.DrawOverlay(world);
+    }
+
+    protected override void EndDraw()
+    {
+        frameTimes?.PresentStarts();
+        base.EndDraw();
+        frameTimes?.PresentDone();
     }
 
     private static TimeSpan LogFirstFrame(World world)
@@ -205,13 +247,12 @@ internal sealed class DesktopWindow : Game
         if (!session.IsOver)
         {
             session.Stop("the window was closed");
-            if (options.ScreenshotPath is not null && renderer is not null)
-            {
-                renderer.DrawScene(session.World);
-                renderer.DrawOverlay(session.World);
-                lastFrame = Capture();
-            }
+            if (options.ScreenshotPath is not null && renderer is not null) lastFrame = CaptureSettled(session.World);
         }
+        frameTimes?.Report(session.World.Log);
+        frameTimes?.Dispose();
+        if (frameTimes?.WriteFailure is { } failure) session.OutputFailed("--frame-times", options.FrameTimesPath!, failure);
+        if (renderer is not null) session.World.Log.Info(renderer.Pictures.Summary());
         if (options.ScreenshotPath is { } path && lastFrame is not null)
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -221,10 +262,19 @@ internal sealed class DesktopWindow : Game
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                session.World.Log.Warn($"cannot save the screenshot {path}: {e.Message}");
+                session.OutputFailed("--screenshot", path, e);
             }
         }
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>The frame as it stands once every picture it draws is made: a screenshot waits, play never does.</summary>
+    private Color[] CaptureSettled(World world)
+    {
+        DrawFrame(world, false);
+        renderer!.Settle(world, TimeSpan.FromSeconds(10));
+        DrawFrame(world, false);
+        return Capture();
     }
 
     private Color[] Capture()
@@ -274,6 +324,8 @@ internal sealed class DesktopWindow : Game
 
     private void OpenLink(string url) => LinkOpener.Open(url, session.World.Log);
 
+    private void OpenFolder(string path) => LinkOpener.OpenFolder(path, session.World.Options.PicturesFolder, session.World.Log);
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
@@ -282,6 +334,7 @@ internal sealed class DesktopWindow : Game
             input?.Dispose();
             audio?.Dispose();
             renderer?.Dispose();
+            frameTimes?.Dispose();
         }
         base.Dispose(disposing);
     }

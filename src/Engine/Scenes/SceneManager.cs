@@ -72,7 +72,6 @@ public sealed class SceneManager
             switch (r.Kind)
             {
                 case Kind.Replace:
-                    for (int i = loaded.Count - 1; i >= 0; i--) UnloadNow(loaded[i]);
                     LoadNow(r.Name, replacing: true);
                     break;
                 case Kind.Additive:
@@ -87,15 +86,21 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Builds and wakes a scene at once. The hosts use it for the first scene.</summary>
+    /// <summary>
+    /// Builds and wakes a scene at once; replacing unloads every loaded scene first. The hosts use it for
+    /// the first scene, tools and tests between frames.
+    /// </summary>
     public Scene LoadNow(string name, bool replacing)
     {
         if (!Registry.TryGet(name, out var definition))
             throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        if (replacing)
+            for (int i = loaded.Count - 1; i >= 0; i--) UnloadNow(loaded[i]);
         var scene = new Scene(name, world);
         loaded.Add(scene);
         if (replacing || ActiveScene is null) ActiveScene = scene;
         using var current = world.MakeCurrent();
+        var before = world.EnterScene(scene);
         try
         {
             definition(new SceneBuilder(world, scene));
@@ -104,6 +109,10 @@ public sealed class SceneManager
         {
             world.ReportException($"building scene \"{name}\"", e);
         }
+        finally
+        {
+            world.LeaveScene(before);
+        }
         scene.IsLive = true;
         world.Trace.SceneEvent("scene-loaded", name);
         foreach (var root in scene.Roots.ToArray()) root.RefreshActive();
@@ -111,13 +120,45 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// Builds <paramref name="name"/> in a world of its own that never runs: the running game, its random
+    /// draws and its objects are not touched. May be called off the game thread. Empty for an unknown scene.
+    /// </summary>
+    public ScenePreview? Preview(string name)
+    {
+        if (!Registry.TryGet(name, out var definition)) return null;
+        var scratch = new World(new RunOptions
+        {
+            Seed = world.Options.Seed,
+            LogToStandardError = false,
+            ScreenWidth = world.Screen.Width,
+            ScreenHeight = world.Screen.Height,
+            ContentRoot = world.Resources.ContentRoot,
+        });
+        var scene = new Scene(name, scratch);
+        using var scope = scratch.MakeCurrent();
+        try
+        {
+            definition(new SceneBuilder(scratch, scene));
+        }
+        catch (Exception)
+        {
+            // A scene that needs what only the running game has is previewed as far as it got.
+        }
+        return new ScenePreview(scratch, scene);
+    }
+
     private void UnloadNow(Scene scene)
     {
         loaded.Remove(scene);
+        // Tweens, delayed calls and routines of the scene stop first: none of them may run on an object
+        // that is being destroyed.
+        world.StopEverythingOf(scene);
         foreach (var root in scene.Roots.ToArray()) world.DestroyNow(root);
+        // And whatever the objects' own destroy calls set going for the scene.
+        world.StopEverythingOf(scene);
         scene.IsLive = false;
         if (ActiveScene == scene) ActiveScene = loaded.Count > 0 ? loaded[0] : null;
-        world.OnSceneUnloaded(scene);
         world.Trace.SceneEvent("scene-unloaded", scene.Name);
     }
 }

@@ -26,7 +26,7 @@ public sealed class UserFolders
         this.platform = platform;
         env = environment;
         this.home = home;
-        this.readFile = readFile ?? (_ => null);
+        this.readFile = readFile ?? ReadSmallFile;
         this.knownPictures = knownPictures;
     }
 
@@ -58,14 +58,14 @@ public sealed class UserFolders
 
     /// <summary>
     /// The folder of the pictures made for the user by the application <paramref name="app"/>, inside the
-    /// user's own pictures folder: on Linux the one named by XDG_PICTURES_DIR in the user's folder list
-    /// (user-dirs.dirs), else ~/Pictures.
+    /// user's own pictures folder: on Linux XDG_PICTURES_DIR from the environment or from the user's folder
+    /// list (user-dirs.dirs), else ~/Pictures; on Windows and macOS the platform's Pictures folder.
     /// </summary>
     public string Pictures(string app) => platform switch
     {
         DesktopPlatform.Windows => Path.Combine(Absolute(knownPictures) ?? Path.Combine(home, "Pictures"), app),
         DesktopPlatform.MacOS => Path.Combine(home, "Pictures", app),
-        _ => Path.Combine(XdgPictures() ?? Path.Combine(home, "Pictures"), app),
+        _ => Path.Combine(Absolute(env("XDG_PICTURES_DIR")) ?? XdgPictures() ?? Path.Combine(home, "Pictures"), app),
     };
 
     // The folder list is a shell file of lines XDG_PICTURES_DIR="$HOME/Pictures" or ="/absolute/path";

@@ -105,6 +105,7 @@ public sealed class IceBalls : Component
         checkBarFill = false;
         drop = false;
         nextBtn!.SetActive(true);
+        World.ComingUp.Show(prevScene);
         foreach (var c in characters)
             if (c.GetComponent<Collider>() is { } col) col.Enabled = false;
     }

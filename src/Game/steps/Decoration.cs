@@ -53,6 +53,9 @@ public sealed class Decoration : Component
     public bool bite;
     private int bites;
 
+    /// <summary>Takes the finished popsicle's picture when the next button is pressed (none in a bare test scene).</summary>
+    public KeepsakeCamera? keepsakeCamera;
+
     /// <summary>The flavour shown when no earlier step chose one.</summary>
     public const string DefaultFlavour = "Strawberry";
 
@@ -67,6 +70,7 @@ public sealed class Decoration : Component
     private void Entry()
     {
         instance = this;
+        World.ComingUp.Load(BomberManScene);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
         ShowChosenPopsicle();
@@ -229,6 +233,8 @@ public sealed class Decoration : Component
     public void afterNextButton()
     {
         Sounds.Play(World, Cues.Click);
+        // Before anything is hidden: the picture shows the popsicle as the child left it.
+        keepsakeCamera?.Take(icecream!);
         btnNext!.SetActive(false);
         mainGrid!.SetActive(false);
         stickGrid!.SetActive(false);

@@ -45,6 +45,7 @@ public sealed class IceCreamCooking : Component, IPotStep
 
     public void sceneStart()
     {
+        World.ComingUp.Show(fillingPopup);
         var bowl = this.bowl!;
         World.Destroy(bowl.GetComponent<IceCreamBowlCollision>());
         World.Destroy(bowl.GetComponent<Collider>());

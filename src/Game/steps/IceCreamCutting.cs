@@ -54,6 +54,7 @@ public sealed class IceCreamCutting : Component, IStirStep
 
     public void sceneStart()
     {
+        World.ComingUp.Show(cookingPopup);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
         hanger!.SetActive(false);

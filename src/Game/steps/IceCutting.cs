@@ -53,6 +53,7 @@ public sealed class IceCutting : Component
 
     public void sceneStart()
     {
+        World.ComingUp.Show(mixingPopup);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
         hanger!.SetActive(false);

@@ -48,6 +48,7 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
 
     public void sceneStart()
     {
+        World.ComingUp.Show(fillingPopup);
         rack1!.SetActive(true);
         rack2!.SetActive(true);
         hanger!.SetActive(true);
