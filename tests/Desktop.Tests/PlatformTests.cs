@@ -55,6 +55,23 @@ public class PlatformTests
         Assert.Equal(expected, folders.Pictures("Frosty Kitchen"));
     }
 
+    [Fact]
+    public void A_home_folder_not_made_yet_still_holds_the_settings_and_the_pictures()
+    {
+        var home = Path.Combine(Runs.TempFolder(), "new home");
+        var run = Runs.Program(Runs.Game, new[] { "--headless", "--seconds", "0.1" }, new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_CONFIG_HOME"] = null,
+            ["XDG_CACHE_HOME"] = null,
+            ["XDG_PICTURES_DIR"] = null,
+        });
+
+        Assert.Equal(0, run.Code);
+        Assert.Contains($"settings in {home}/.config/frosty-kitchen, pictures in {home}/Pictures/Frosty Kitchen", run.Err);
+        Assert.True(File.Exists(Path.Combine(home, ".config", "frosty-kitchen", "log.txt")));
+    }
+
     [Theory]
     [InlineData(@"D:\Photos", @"D:\Photos/Frosty Kitchen")]
     [InlineData(null, @"C:\Users\kid/Pictures/Frosty Kitchen")]

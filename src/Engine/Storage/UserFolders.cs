@@ -34,7 +34,9 @@ public sealed class UserFolders
     public static UserFolders ForThisMachine() => new(
         OperatingSystem.IsWindows() ? DesktopPlatform.Windows : OperatingSystem.IsMacOS() ? DesktopPlatform.MacOS : DesktopPlatform.Linux,
         Environment.GetEnvironmentVariable,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        // A home folder not made yet (a new account, HOME pointing elsewhere) is still the home folder:
+        // without DoNotVerify it reads as "", and the folders would land in the working folder or under "/".
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
         ReadSmallFile,
         OperatingSystem.IsWindows()
             ? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify)
