@@ -97,8 +97,8 @@ internal static class KeepsakeParts
     {
         SceneObject? shown = null;
         var button = canvas.Button(PicturesButtonName, "keepsake/button-pictures", x, y, 170, 170, true, () => shown?.SetActive(true));
-        var label = canvas.Words("Pictures Label", t => t.PicturesButton, x, y - 112, 300, 60, 36, Color.White);
-        label.Outline = Color.FromHex("#2D8FC4");
+        // It sits on the corner's cream panel: the panel's own heading colour reads there.
+        canvas.Words("Pictures Label", t => t.PicturesButton, x, y - 112, 300, 60, 36, Ui.Title);
 
         // Made after its button, so it lies over it.
         var panel = shown = canvas.Child(PicturesPanelName).Inactive();
