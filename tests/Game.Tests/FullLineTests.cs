@@ -1,3 +1,4 @@
+using FrostyKitchen.Contract;
 using FrostyKitchen.Minigames;
 using FrostyKitchen.Scenes;
 using FrostyKitchen.Steps;
@@ -6,10 +7,19 @@ namespace FrostyKitchen.Tests;
 
 /// <summary>
 /// Each line played from its first step to the last bite in one run, chaining the steps' own run scripts,
-/// so that every hand-over (tools passed on, popups, the two games loaded on top) is checked together.
+/// so that every hand-over (tools passed on, popups, the two games loaded on top) is checked together,
+/// in windows of the narrowest, the usual and the widest shape: nothing of a finished or a waiting step
+/// may be left in view at a hand-over, nor anything of the line while a game runs on top of it.
 /// </summary>
 public class FullLineTests
 {
+    private static void AssertCleanStage(StageWatch watch, params string[] handOvers)
+    {
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults.Distinct().Take(30)));
+        Assert.Equal(handOvers, watch.Checked);
+        Assert.Equal(new[] { BomberMan.SceneName, IceBalls.SceneName }, watch.GamesWatched.Order());
+    }
+
     private static string Script(string name, params (string Key, string Value)[] fill)
     {
         var text = File.ReadAllText(ScriptRuns.ScriptPath(name));
@@ -64,10 +74,17 @@ public class FullLineTests
 
     private static string SnowGame() => Part(Script("snow-balls.script"), until: "wait 0.5") + "\nwait 0.5\n";
 
-    [Fact]
-    public void The_fruit_ice_line_plays_from_the_first_step_to_the_last_bite()
+    [Theory]
+    [InlineData(1440, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void The_fruit_ice_line_plays_from_the_first_step_to_the_last_bite(int width, int height)
     {
-        using var host = GameHost.Start(IcePopsicleScene.Name);
+        using var host = GameHost.Start(IcePopsicleScene.Name, width: width, height: height);
+        var watch = StageWatch.On(host, Kitchen.FruitIceRoot,
+            new[] { Kitchen.CuttingPopup, Kitchen.MixingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup },
+            new[] { Kitchen.Bowl },
+            new() { [Kitchen.MixingPopup] = new[] { Kitchen.Bowl } });
         Play(host, Script("ice-line-to-filling.script", ("FLAVOUR", "Orange")), "ice-line-to-filling.script");
         Play(host, Script("filling.script", ("VESSEL", "bowl ")), "filling.script");
         Play(host, SnowGame(), "snow-balls.script");
@@ -75,12 +92,20 @@ public class FullLineTests
         Assert.Equal("Mold 2", Decoration.selectedMold);
         DecorateBombAndEat(host, "Mold 2");
         Assert.Equal("Orange", IceCutting.selectedFlavor);
+        AssertCleanStage(watch, Kitchen.CuttingPopup, Kitchen.MixingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup, StageWatch.Eating);
     }
 
-    [Fact]
-    public void The_ice_cream_line_plays_from_the_first_step_to_the_last_bite()
+    [Theory]
+    [InlineData(1440, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void The_ice_cream_line_plays_from_the_first_step_to_the_last_bite(int width, int height)
     {
-        using var host = GameHost.Start(IceCreamPopsicleScene.Name);
+        using var host = GameHost.Start(IceCreamPopsicleScene.Name, width: width, height: height);
+        var watch = StageWatch.On(host, Kitchen.IceCreamRoot,
+            new[] { Kitchen.Mixing, Kitchen.CuttingStep, Kitchen.CookingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup },
+            new[] { Kitchen.Bowl, Kitchen.Pot },
+            new() { [Kitchen.Mixing] = new[] { Kitchen.Bowl }, [Kitchen.CookingPopup] = new[] { Kitchen.Bowl, Kitchen.Pot } });
         Play(host, Script("ice-cream-bowl.script"), "ice-cream-bowl.script");
         Play(host, Script("icecream-cutting-cooking.script", ("FLAVOUR", "Chocolate")), "icecream-cutting-cooking.script");
         Play(host, Script("filling.script", ("VESSEL", "Pot")), "filling.script");
@@ -88,5 +113,7 @@ public class FullLineTests
         Assert.NotNull(host.Find("Decoration Popup"));
         DecorateBombAndEat(host, "Mold 2");
         Assert.Equal("Chocolate", IceCreamCutting.selectedFlavor);
+        AssertCleanStage(watch, Kitchen.Mixing, Kitchen.CuttingStep, Kitchen.CookingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup,
+            StageWatch.Eating);
     }
 }

@@ -107,7 +107,7 @@ public class IceCreamCookingTests
         Assert.Equal(1, host.Get<ParticleSystem>("shine").PlayCount);
         Assert.False(host.Get("Stove/Stove Button").GetComponent<Collider>()!.Enabled);
         host.Seconds(1.05);
-        Assert.Equal(new Vector3(-8.62f, 1.5f, 0), bowl.Transform.Position);
+        Assert.Equal(new Vector3(-14f, 1.5f, 0), bowl.Transform.Position);
         Assert.Equal(0f, bowl.Transform.EulerAngles.Z, 2);
         Assert.True(host.Get("Stove/Stove Button").GetComponent<Collider>()!.Enabled);
         Assert.Equal(1, host.World.Tweens.RunningOn(host.Get("Stove/Stove Button").GetComponent<SpriteRenderer>()!));
@@ -214,7 +214,13 @@ public class IceCreamCookingTests
         Assert.Null(host.Find("Cooking Popup"));
         var pot = host.Get("Pot");
         Assert.Null(pot.Transform.Parent);
-        Assert.Equal(new Vector3(-9.33f, -0.555f, 0), pot.Transform.Position);
+        Assert.Equal(new Vector3(-14f, -0.555f, 0), pot.Transform.Position);
+        // Out of the line root's tree, it still sleeps with the root while a game runs on top.
+        var root = host.Get("Ice Cream Making");
+        root.SetActive(false);
+        Assert.False(pot.ActiveInHierarchy);
+        root.SetActive(true);
+        Assert.True(pot.ActiveInHierarchy);
         var stove = host.GetAny("Stove");
         Assert.Equal("tools/stove-button-off", stove.FindChild("Stove Button")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.False(host.GetAny("Steam").GetComponent<ParticleSystem>()!.IsEmitting);

@@ -23,7 +23,7 @@ internal static class IceCreamLine
     {
         foreach (var step in host.GetAny("Main Camera").GetComponents<IBowlStep>()) ((Component)step).Enabled = false;
         var bowl = host.GetAny("bowl ");
-        bowl.Transform.Position = new Vector3(-9.77f, -1.11f, 0);
+        bowl.Transform.Position = new Vector3(-14f, -1.11f, 0);
         var contents = bowl.GetChild(0);
         for (int i = 0; i < 4; i++) contents.GetChild(i).Transform.LocalScale = Vector3.One;
         host.GetAny("Mixing").SetActive(false);
@@ -45,7 +45,7 @@ internal static class IceCreamLine
         layer.SetActive(true);
         layer.GetComponent<SpriteRenderer>()!.Color = Color.White;
         host.GetAny("Stirrer").Transform.Position = new Vector3(-8.13f, 1.09f, 0);
-        bowl.Transform.Position = new Vector3(-9.77f, -1.11f, 0.5f);
+        bowl.Transform.Position = new Vector3(-14f, -1.11f, 0.5f);
         host.GetAny("Cooking Popup").SetActive(true);
         host.Frames();
         return host;
@@ -121,7 +121,7 @@ public class IceCreamCuttingTests
         foreach (var name in new[] { "Rack 1", "Rack 2", "Hanger", "Stirrer" }) Assert.Null(host.Find(name));
         host.Seconds(4.8);
         Assert.False(kiwi.Enabled);
-        Assert.Equal(new Vector3(-9.77f, -1.11f, 0), host.Get("bowl ").Transform.Position);
+        Assert.Equal(new Vector3(-14f, -1.11f, 0), host.Get("bowl ").Transform.Position);
         host.Seconds(0.4);
         Assert.True(kiwi.Enabled);
         Assert.Equal(-10.11627f, host.Get("Grid Content").Transform.LocalPosition.X, 3);
@@ -283,7 +283,7 @@ public class IceCreamCuttingTests
         Assert.True(host.RunUntil(() => host.Find("Cooking") is not null, 0.2));
         Assert.Equal(-8.13f, spoon.Transform.Position.X, 3);
         Assert.Null(host.Find("Cutting Popup"));
-        Assert.Equal(new Vector3(-9.77f, -1.11f, 0.5f), host.Get("bowl ").Transform.Position);
+        Assert.Equal(new Vector3(-14f, -1.11f, 0.5f), host.Get("bowl ").Transform.Position);
         // Nothing of the bowl is taken away: its four ingredients are still in it.
         Assert.Equal(5, host.Get("bowl ").GetChild(0).ChildCount);
         Assert.Equal(1, ScreenFader.instance!.FadingDirection);

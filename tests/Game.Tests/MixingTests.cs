@@ -167,7 +167,7 @@ public class MixingTests
         double handOver = host.World.Time.GameTime - start;
         Assert.Equal(1.5 + 4 * 5.2 + 0.5 + dragging, handOver, 0.05);
         Assert.True(host.Get("Cutting Step").ActiveSelf);
-        Assert.Equal(-9.77f, host.Get("bowl ").Transform.Position.X, 3);
+        Assert.Equal(-14f, host.Get("bowl ").Transform.Position.X, 3);
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public class MixingTests
         Assert.Equal(1, contents.ChildCount);
         Assert.Equal("Mixtures", contents.GetChild(0).Name);
         host.Seconds(0.55);
-        Assert.Equal(new Vector3(-9.77f, -1.11f, 0), host.Get("bowl ").Transform.Position);
+        Assert.Equal(new Vector3(-14f, -1.11f, 0), host.Get("bowl ").Transform.Position);
     }
 
     [Fact]
@@ -338,7 +338,7 @@ public class MixingTests
         Assert.True(code == 0, output);
         var world = session.World;
         var bowl = world.Find("bowl ")!;
-        Assert.Equal(-9.77f, bowl.Transform.Position.X, 3);
+        Assert.Equal(-14f, bowl.Transform.Position.X, 3);
         Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(Vector3.One, bowl.GetChild(0).GetChild(i).Transform.LocalScale));
         Assert.Empty(world.Errors);
     }

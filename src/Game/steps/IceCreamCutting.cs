@@ -148,7 +148,7 @@ public sealed class IceCreamCutting : Component, IStirStep
     private void HandOver()
     {
         StartRoutine(gf.startFading());
-        bowl!.Transform.Position = new Vector3(-9.77f, -1.11f, 0.5f);
+        bowl!.Transform.Position = new Vector3(Kitchen.ParkedX, -1.11f, 0.5f);
         cuttingPopup!.SetActive(false);
         cookingPopup!.SetActive(true);
     }

@@ -137,7 +137,7 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
                 // The three in-bowl pictures go; the mixture holder stays.
                 var contents = bowl!.GetChild(Kitchen.BowlChildren.Contents);
                 for (int i = 0; i < Kitchen.BowlChildren.FruitIceMixtures; i++) World.Destroy(contents.GetChild(i));
-                bowl.Transform.MoveTo(new Vector3(-9.77f, -1.11f, 0), 0.5f);
+                bowl.Transform.MoveTo(new Vector3(Kitchen.ParkedX, -1.11f, 0), 0.5f);
                 StartRoutine(gf.startFading());
                 iceMakingPopup!.SetActive(false);
                 fillingPopup!.SetActive(true);
@@ -188,7 +188,7 @@ internal sealed class PouringSequence
         particles = temp.GetChild(Kitchen.ContainerChildren.Particles);
         cap = temp.GetChild(Kitchen.ContainerChildren.Cap);
         capPosition = cap.Transform.LocalPosition;
-        cap.Transform.SetParent(null, keepWorld: true);
+        LineObjects.SetDownOutside(cap);
         cap.Transform.JumpTo(new Vector3(2.49f, 1.111f, 0), 1f, 1, 0.5f).OnComplete(TipOver);
     }
 
