@@ -132,12 +132,18 @@ public sealed class IceCreamBowlDrag : Component
     private Vector3 originalPosition;
     private bool isColide;
 
+    // The height the bowl rests at, where it stood when it became a tool: a press caught mid-bob stores a
+    // higher place, and going back there would lift the bob a little with every grab.
+    private float restY;
+
     /// <summary>The bob the bowl does while it waits: 0.3 above where it stands, 0.5 s each way, endlessly.</summary>
     public static TweenHandle Bob(Transform t) => t.MoveYTo(t.Position.Y + 0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
 
+    protected override void Awake() => restY = Transform.Position.Y;
+
     protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
     protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
-    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
+    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition with { Y = restY })) ActionUpEvent?.Invoke(); }
 }
 
 /// <summary>
