@@ -250,6 +250,22 @@ public class IceCreamCuttingTests
         Assert.False(layer.SceneObject.GetComponent<Animator>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(0f, 1.35f)]   // the top of the handle
+    [InlineData(0.5f, 0.2f)]  // beside the handle
+    [InlineData(0f, -1.3f)]   // its end, down in the mixture
+    public void The_spoon_is_taken_anywhere_on_it_to_stir(float x, float y)
+    {
+        using var host = Stirring("Kiwi", out _);
+        var spoon = host.Get("Stirrer");
+        var at = spoon.Transform.Position.XY() + new Vector2(x, y);
+        host.PressAt(at);
+        host.Frames(10);
+        Assert.True(spoon.GetComponent<MixingSpoonDrag>()!.IsHeld);
+        Assert.True(Layer(host, "Kiwi").GetComponent<SpriteRenderer>()!.Color.A > 0.05f);
+        host.ReleaseAt(at);
+    }
+
     [Fact]
     public void A_layer_that_starts_opaque_ends_the_stirring_at_the_first_stirring_movement()
     {
@@ -278,6 +294,8 @@ public class IceCreamCuttingTests
         Assert.True(Layer(host, "Strawberry").GetComponent<SpriteRenderer>()!.Color.A >= 1f);
         host.Seconds(0.5);
         Assert.Equal(1.09f, spoon.Transform.Position.Y, 3);
+        // Its stirring outline and the box it was tapped by are both gone: it leaves with nothing to press.
+        Assert.Empty(spoon.GetComponents<Collider>());
         host.Frames(25);
         Assert.Null(host.Find("Cooking"));
         Assert.True(host.RunUntil(() => host.Find("Cooking") is not null, 0.2));

@@ -265,6 +265,8 @@ public class MixingTests
         host.PressAt(spoon.Transform.Position.XY() + new Vector2(0, 0.5f));
         Assert.True(host.RunUntil(() => spoon.GetComponent<MixingSpoonDrag>() is null, 2));
         Assert.True(layer.Color.A >= 1f);
+        host.Frames();
+        Assert.Empty(spoon.GetComponents<Collider>());
         host.Release();
         host.Frames();
         Assert.Equal("tools/spoon-done@Kiwi", spoon.GetComponent<SpriteRenderer>()!.Sprite!.Name);

@@ -234,6 +234,28 @@ public sealed class MixingSpoonDrag : Component
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
     private bool isColide;
 
+    /// <summary>
+    /// Where a spoon can be taken while it stirs, in its own units: anywhere on it, its end in the mixture
+    /// too, and wider than its handle, so that a small finger finds it.
+    /// </summary>
+    public static readonly Vector2[] Grab =
+    {
+        new(-0.6f, -1.5f), new(0.6f, -1.5f), new(0.6f, 1.5f), new(-0.6f, 1.5f),
+    };
+
+    /// <summary>True while the spoon is held.</summary>
+    public bool IsHeld => isColide;
+
+    /// <summary>Makes <paramref name="spoon"/> the stirring tool of the layers in <paramref name="mixtures"/>, taken anywhere on it.</summary>
+    public static MixingSpoonDrag Attach(SceneObject spoon, SceneObject mixtures, SceneObject? indicator)
+    {
+        var tool = spoon.AddComponent<MixingSpoonDrag>();
+        spoon.GetComponent<PolygonCollider>()!.Points = Grab;
+        tool.mixtures = mixtures;
+        tool.indicator = indicator;
+        return tool;
+    }
+
     protected override void OnPointerDown()
     {
         if (isColide) return;
@@ -282,7 +304,8 @@ public sealed class MixingSpoonDrag : Component
     private void Stirred()
     {
         World.Destroy(this);
-        World.Destroy(SceneObject.GetComponent<Collider>());
+        // Its own outline and any collider it came with: the spoon leaves with nothing to press on.
+        foreach (var collider in SceneObject.GetComponents<Collider>()) World.Destroy(collider);
         if (activeMixture?.GetComponent<Animator>() is { } stirring) stirring.Enabled = false;
         indicator?.SetActive(false);
         Sounds.Stop(World, MixingSound);

@@ -130,9 +130,8 @@ public sealed class IceCreamCutting : Component, IStirStep
         {
             spoon.Sprite = stirrer2;
             // The box collider stays (switched off); the stirring tool brings its own outline to press on.
-            var tool = stirrer.AddComponent<MixingSpoonDrag>();
-            tool.mixtures = MixtureHolder;
-            tool.indicator = World.Find(Kitchen.CuttingPopup)!.GetChild(Kitchen.CuttingPopupChildren.StirringIndicator);
+            MixingSpoonDrag.Attach(stirrer, MixtureHolder,
+                World.Find(Kitchen.CuttingPopup)!.GetChild(Kitchen.CuttingPopupChildren.StirringIndicator));
             gf.objectBlink(stirrer, 1);
             startMixing = true;
         });
