@@ -75,7 +75,7 @@ public class IceCreamCuttingTests
     private static int Plays(HeadlessHost host, string sound) => host.World.Audio.PlayLog.Count(p => p.Name == sound);
 
     /// <summary>Chooses a flavour once the chooser works, and slices until the spoon waits in the risen bowl.</summary>
-    private static HeadlessHost SpoonWaiting(string flavour, out IceCreamCutting cutting)
+    internal static HeadlessHost SpoonWaiting(string flavour, out IceCreamCutting cutting)
     {
         var host = Step(out cutting);
         host.Seconds(5.2);

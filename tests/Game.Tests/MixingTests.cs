@@ -195,7 +195,7 @@ public class MixingTests
     }
 
     /// <summary>The fruit-ice line after the last pour: the spoon blinks on its peg.</summary>
-    private static HeadlessHost ReadyToStir(string flavour = "Kiwi")
+    internal static HeadlessHost ReadyToStir(string flavour = "Kiwi")
     {
         var host = AtIceMixing(flavour);
         PourAll(host, iceCream: false);

@@ -95,13 +95,7 @@ public static class SlicingStageData
     private static void SwipeHint(SceneBuilder s, SceneObject root)
     {
         var hint = root.Child("Swipe Hint", -4f, -1.2f);
-        hint.Add<SpriteRenderer>(sr =>
-        {
-            sr.Sprite = s.World.Resources.Sprite("hints/hand");
-            sr.Color = Color.Invisible;
-            sr.SortingLayer = "Front";
-            sr.OrderInLayer = 90;
-        });
+        Hints.Hand(hint);
         var sweep = new AnimationClip("Show", 3.4f)
             .Track("", AnimatedProperty.LocalX,
                 new Keyframe(0.6f, -4f), new Keyframe(1.4f, 4f), new Keyframe(1.7f, 4f), new Keyframe(1.75f, -4f),
