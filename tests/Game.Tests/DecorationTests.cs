@@ -29,6 +29,7 @@ public class DecorationTests
         root.FindChild("Hanger")?.SetActive(false);
         Decoration.selectedMold = mold;
         IceCutting.selectedFlavor = flavour;
+        if (mold is "Mold 1" or "Mold 2" or "Mold 3") FillingChose(host, mold);
         root.SetActive(false);
         host.GetAny("Decoration Popup").SetActive(true);
         root.SetActive(true);
@@ -36,6 +37,20 @@ public class DecorationTests
         deco = host.Get("Decoration").GetComponent<Decoration>()!;
         if (intro) host.RunUntil(() => host.Find("Main Grid") is not null, 3);
         return host;
+    }
+
+    /// <summary>The filling step begun and its mold chosen: it sets the popsicle's picture, as it does in play.</summary>
+    private static void FillingChose(HeadlessHost host, string mold)
+    {
+        var filling = host.GetAny("Filling Molds").GetComponent<MoldFillingStep>()!;
+        filling.sceneStart();
+        var (fills, popsicles) = mold switch
+        {
+            "Mold 1" => (filling.mold1, filling.iceMold1),
+            "Mold 2" => (filling.mold2, filling.iceMold2),
+            _ => (filling.mold3, filling.iceMold3),
+        };
+        filling.changeMoldFillingLayer(fills, host.GetAny(mold), popsicles);
     }
 
     private static SceneObject Popsicle(HeadlessHost host) => host.Get("Decoration Popup/IceCream");
@@ -97,16 +112,19 @@ public class DecorationTests
     }
 
     [Fact]
-    public void The_ice_cream_line_shows_the_popsicle_of_its_cooked_flavour()
+    public void The_popsicle_is_the_picture_the_filling_step_chose_and_nothing_else()
     {
-        // The cooking step chose the orange pot mixture; its name is the flavour. A fruit-ice line played
-        // earlier in the run left its own flavour behind, which this line does not take.
+        // The cooking step chose the orange pot mixture, and the filling step took it into mold 2. A
+        // fruit-ice line played earlier in the run left its own flavour behind, which nothing here reads.
         using var host = Line(out _, "Mold 2", flavour: "Kiwi", IceCreamPopsicleScene.Name, intro: false, before: h =>
         {
             var cooking = h.GetAny("Cooking").GetComponent<IceCreamCooking>()!;
             cooking.selectedPotMixture = h.World.CreateObject("Orange");
         });
-        Assert.Equal("tools/popsicle-2@Orange", Popsicle(host).GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        var picture = Popsicle(host).GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal("tools/popsicle-2@Orange", picture.Name);
+        Assert.Same(host.GetAny("Filling Molds").GetComponent<MoldFillingStep>()!.iceMold2[3], picture);
+        Assert.Same(picture, Popsicle(host).GetComponent<SpriteMask>()!.Sprite);
         host.Seconds(2.1);
         Assert.NotNull(host.Find("IceCream/col2"));
         Assert.NotNull(host.Find("Main Grid"));

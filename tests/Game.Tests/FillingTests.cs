@@ -156,7 +156,7 @@ public class FillingTests
         Assert.Equal("Mold 2", Decoration.selectedMold);
         var mold = host.Get("Mold 2");
         Assert.Equal("tools/mold-2-fill@Kiwi", mold.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Assert.Equal("tools/popsicle-2@Kiwi", host.Get<SpriteRenderer>("Popsicle").Sprite!.Name);
+        Assert.Equal("tools/popsicle-2@Kiwi", host.Get<SpriteRenderer>("Decoration Popup/IceCream").Sprite!.Name);
         // The mold slides to the middle, then the vessel comes beside it without touching it.
         host.Seconds(4.2);
         Assert.Equal(0f, mold.Transform.Position.X, 4);
@@ -187,7 +187,8 @@ public class FillingTests
         ChooseMold(host, 3);
         Assert.Equal("Mold 3", Decoration.selectedMold);
         Assert.Equal("tools/mold-3-fill@BlueBerry", host.Get("Mold 3").GetChild(0).GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Assert.Equal("tools/popsicle-1@BlueBerry", host.Get<SpriteRenderer>("Popsicle").Sprite!.Name);
+        // The popsicle keeps the picture the scene gave it.
+        Assert.Equal("tools/popsicle-1@Strawberry", host.Get<SpriteRenderer>("Decoration Popup/IceCream").Sprite!.Name);
         Pour(host, IceCream, 3);
         host.Seconds(1.6);
         Assert.Equal(1, host.Get<ParticleSystem>("Filling Stream BlueBerry").PlayCount);

@@ -44,7 +44,7 @@ internal static class DecorationStep
         sounds.Child(Kitchen.ToppingsSound).Add<AudioSource>(a => a.Clip = "toppings.wav");
         sounds.Child(Kitchen.BiteSound).Add<AudioSource>(a => a.Clip = "bite.wav");
 
-        var popsicle = BuildPopsicle(popup);
+        var popsicle = line.Popsicle = BuildPopsicle(popup);
         var icecream = popsicle.Popsicle;
         var cols = popsicle.Surfaces;
         var ground = popup.Child(DecorationCollision.GroundName, 0, -4.5f);

@@ -53,7 +53,7 @@ public sealed class Decoration : Component
     public bool bite;
     private int bites;
 
-    /// <summary>The flavour shown when no earlier step chose one.</summary>
+    /// <summary>The flavour the popsicle shows when no filling step chose its picture.</summary>
     public const string DefaultFlavour = "Strawberry";
 
     /// <summary>Bites taken so far.</summary>
@@ -70,7 +70,7 @@ public sealed class Decoration : Component
         World.ComingUp.Load(BomberManScene);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
-        ShowChosenPopsicle();
+        // The picture is the one the filling step chose for this very popsicle.
         var picture = icecream!.GetComponent<SpriteRenderer>()!;
         icecream.GetComponent<SpriteMask>()!.Sprite = picture.Sprite;
         icecream.Transform.JumpTo(new Vector3(0, 1.1f, 0), 1f, 1, 2f).OnComplete(() =>
@@ -84,33 +84,6 @@ public sealed class Decoration : Component
                 case Kitchen.Mold3: col3!.SetActive(true); break;
             }
         });
-    }
-
-    /// <summary>
-    /// The popsicle the filling step froze: its mold's shape in the chosen flavour. Without a mold or a
-    /// flavour the scene's own picture part stays (the first mold, strawberry).
-    /// </summary>
-    private void ShowChosenPopsicle()
-    {
-        int mold = selectedMold switch { Kitchen.Mold1 => 1, Kitchen.Mold2 => 2, Kitchen.Mold3 => 3, _ => 0 };
-        string? flavour = ChosenFlavour();
-        if (mold == 0 && flavour is null) return;
-        icecream!.GetComponent<SpriteRenderer>()!.Sprite =
-            World.Resources.Sprite(Flavours.PopsicleArt(Math.Max(mold, 1), flavour ?? DefaultFlavour));
-    }
-
-    /// <summary>
-    /// The fruit-ice line's flavour from its cutting step, the ice-cream line's from its cooked pot mixture
-    /// (told apart by the line root's name, as the relays do, since a run may have played the other line).
-    /// </summary>
-    private string? ChosenFlavour()
-    {
-        if (iceCreamMakingScene?.Name != Kitchen.IceCreamRoot)
-            return Flavours.IndexOf(IceCutting.selectedFlavor) >= 0 ? IceCutting.selectedFlavor : null;
-        foreach (var cooking in World.FindAll(Kitchen.Cooking))
-            if (cooking.GetComponent<IceCreamCooking>()?.selectedPotMixture is { } mixture && Flavours.IndexOf(mixture.Name) >= 0)
-                return mixture.Name;
-        return null;
     }
 
     // ---- The menu ----------------------------------------------------------------------------------
