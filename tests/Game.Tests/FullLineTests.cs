@@ -74,6 +74,26 @@ public class FullLineTests
 
     private static string SnowGame() => Part(Script("snow-balls.script"), until: "wait 0.5") + "\nwait 0.5\n";
 
+    /// <summary>Plays a line from its first step to the last bite and back to the main menu.</summary>
+    internal static void PlayWhole(HeadlessHost host, string line)
+    {
+        if (line == IcePopsicleScene.Name)
+        {
+            Play(host, Script("ice-line-to-filling.script", ("FLAVOUR", "Orange")), "ice-line-to-filling.script");
+            Play(host, Script("filling.script", ("VESSEL", "bowl ")), "filling.script");
+        }
+        else
+        {
+            Play(host, Script("ice-cream-bowl.script"), "ice-cream-bowl.script");
+            Play(host, Script("icecream-cutting-cooking.script", ("FLAVOUR", "Chocolate")), "icecream-cutting-cooking.script");
+            Play(host, Script("filling.script", ("VESSEL", "Pot")), "filling.script");
+        }
+        Play(host, SnowGame(), "snow-balls.script");
+        Assert.NotNull(host.Find("Decoration Popup"));
+        Assert.Equal("Mold 2", Decoration.selectedMold);
+        DecorateBombAndEat(host, "Mold 2");
+    }
+
     [Theory]
     [InlineData(1440, 1080)]
     [InlineData(1920, 1080)]
@@ -85,12 +105,7 @@ public class FullLineTests
             new[] { Kitchen.CuttingPopup, Kitchen.MixingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup },
             new[] { Kitchen.Bowl },
             new() { [Kitchen.MixingPopup] = new[] { Kitchen.Bowl } });
-        Play(host, Script("ice-line-to-filling.script", ("FLAVOUR", "Orange")), "ice-line-to-filling.script");
-        Play(host, Script("filling.script", ("VESSEL", "bowl ")), "filling.script");
-        Play(host, SnowGame(), "snow-balls.script");
-        Assert.NotNull(host.Find("Decoration Popup"));
-        Assert.Equal("Mold 2", Decoration.selectedMold);
-        DecorateBombAndEat(host, "Mold 2");
+        PlayWhole(host, IcePopsicleScene.Name);
         Assert.Equal("Orange", IceCutting.selectedFlavor);
         AssertCleanStage(watch, Kitchen.CuttingPopup, Kitchen.MixingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup, StageWatch.Eating);
     }
@@ -106,12 +121,7 @@ public class FullLineTests
             new[] { Kitchen.Mixing, Kitchen.CuttingStep, Kitchen.CookingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup },
             new[] { Kitchen.Bowl, Kitchen.Pot },
             new() { [Kitchen.Mixing] = new[] { Kitchen.Bowl }, [Kitchen.CookingPopup] = new[] { Kitchen.Bowl, Kitchen.Pot } });
-        Play(host, Script("ice-cream-bowl.script"), "ice-cream-bowl.script");
-        Play(host, Script("icecream-cutting-cooking.script", ("FLAVOUR", "Chocolate")), "icecream-cutting-cooking.script");
-        Play(host, Script("filling.script", ("VESSEL", "Pot")), "filling.script");
-        Play(host, SnowGame(), "snow-balls.script");
-        Assert.NotNull(host.Find("Decoration Popup"));
-        DecorateBombAndEat(host, "Mold 2");
+        PlayWhole(host, IceCreamPopsicleScene.Name);
         Assert.Equal("Chocolate", IceCreamCutting.selectedFlavor);
         AssertCleanStage(watch, Kitchen.Mixing, Kitchen.CuttingStep, Kitchen.CookingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup,
             StageWatch.Eating);

@@ -86,6 +86,8 @@ public sealed class IcePotDrag : Component
     private Vector3 originalPosition;
     private bool isColide;
 
+    protected override void Awake() => ToolParts.TakenWhole(this);
+
     protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
     protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
     protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
@@ -139,7 +141,11 @@ public sealed class IceCreamBowlDrag : Component
     /// <summary>The bob the bowl does while it waits: 0.3 above where it stands, 0.5 s each way, endlessly.</summary>
     public static TweenHandle Bob(Transform t) => t.MoveYTo(t.Position.Y + 0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
 
-    protected override void Awake() => restY = Transform.Position.Y;
+    protected override void Awake()
+    {
+        restY = Transform.Position.Y;
+        ToolParts.TakenWhole(this);
+    }
 
     protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
     protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
