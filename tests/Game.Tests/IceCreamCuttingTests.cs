@@ -145,6 +145,10 @@ public class IceCreamCuttingTests
         Assert.Equal(new[] { flavour }, Flavours.Names.Where(n => Layer(host, n).ActiveSelf));
         Assert.Null(host.Find("Grid"));
         Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "Click");
+        // The bucket that comes at the end holds pieces of this fruit only.
+        Assert.Equal(new[] { flavour }, Flavours.Names.Where(n => host.GetAny("Bucket/Pieces/" + n).ActiveSelf));
+        Assert.All(host.GetAny("Bucket/Pieces/" + flavour).Transform.Children,
+            p => Assert.EndsWith("-piece", p.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.Name.Split('@')[0]));
         host.Seconds(3.2);
         Assert.Equal(flavour + " Fruit", cutting.fruitScript.tomato!.Name);
         host.Seconds(2);

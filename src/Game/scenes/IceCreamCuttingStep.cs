@@ -62,6 +62,7 @@ internal static class IceCreamCuttingStep
             // The spoon shows the chosen flavour on it while it stirs and when it is done.
             cutting.stirrer2 = stir[flavour];
             cutting.stirrer3 = done[flavour];
+            stage.FillBucket(flavour);
             cutting.selectFruit(stage.Fruits[flavour]);
             cutting.inPlateFruits(bowl.Layers[flavour]);
         });
