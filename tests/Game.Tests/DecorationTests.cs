@@ -190,7 +190,67 @@ public class DecorationTests
             var b = s.GetComponent<SpriteRenderer>()!.Bounds;
             foreach (var corner in new[] { b.Min, b.Max, new Vector2(b.Min.X, b.Max.Y), new Vector2(b.Max.X, b.Min.Y) })
                 Assert.True(inside(corner), $"{s.Name} at {s.Transform.Position} pokes out of the popsicle");
+            // Big enough to see: the longer side at least a third of a world unit (36 pixels at 1080 lines).
+            Assert.True(MathF.Max(b.Size.X, b.Size.Y) >= 0.3f, $"{s.Name} is {b.Size}");
         }
+        // Spread over the top, not piled in one column: each third of the top's width holds some.
+        var top = host.Get("IceCream/col" + mold[^1]).GetComponent<Collider>()!.Bounds;
+        float third = top.Size.X / 3;
+        for (int t = 0; t < 3; t++)
+            Assert.Contains(rested, p => p.X >= top.Min.X + t * third && p.X < top.Min.X + (t + 1) * third);
+    }
+
+    [Theory]
+    [InlineData("Mold 1")]
+    [InlineData("Mold 2")]
+    [InlineData("Mold 3")]
+    public void Five_bites_across_the_popsicle_leave_only_a_little_of_it(string mold)
+    {
+        using var host = Line(out var deco, mold);
+        var inside = InsidePopsicle(host);
+        ToEating(host);
+        var drawn = Popsicle(host).GetComponent<SpriteRenderer>()!.Bounds;
+        // Where a child bites: at the top first, then down both sides and across the middle.
+        foreach (var (fx, fy) in new[] { (0.5f, 0.85f), (0.3f, 0.62f), (0.7f, 0.62f), (0.4f, 0.38f), (0.62f, 0.2f) })
+            host.TapAt(drawn.Min + drawn.Size * new Vector2(fx, fy));
+        Assert.Equal(5, deco.Bites);
+
+        // The bite's round part: its picture's main circle is 0.4 of its width across from the centre.
+        var bites = host.World.FindAll("Bite").Where(EngineObject.Exists)
+            .Select(b => (At: b.Transform.Position.XY(), Radius: 0.4f * b.GetComponent<SpriteMask>()!.Sprite!.Size.X * b.Transform.LossyScale.X))
+            .ToList();
+        int popsicle = 0, left = 0;
+        const int Grid = 60;
+        for (int i = 0; i < Grid; i++)
+            for (int j = 0; j < Grid; j++)
+            {
+                var p = drawn.Min + drawn.Size * new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid);
+                if (!inside(p)) continue;
+                popsicle++;
+                if (!bites.Any(b => Vector2.Distance(b.At, p) < b.Radius)) left++;
+            }
+        Assert.True(left <= popsicle / 5, $"{100 * left / popsicle}% of the popsicle is left after five bites");
+    }
+
+    [Fact]
+    public void The_popsicle_stands_behind_the_utensils_hanging_on_the_wall()
+    {
+        // The bear's ears reach the utensils on the ice-cream line's wall, which stays up through decoration.
+        using var host = Line(out var deco, "Mold 3", scene: IceCreamPopsicleScene.Name);
+        host.Tap("Sprinkles Button");
+        host.Tap("Sprinkles Grid/Heart");
+        host.Tap("Toppings Button");
+        host.Tap("Mold 3 Toppings/Panel/Buttons/caramel");
+        host.Seconds(3.2);
+        host.GetAny("Hanger").SetActive(true);
+        var list = new RenderList();
+        list.Build(host.World);
+        var order = list.Items.Select(i => i.Component.SceneObject).ToList();
+        int hanger = order.IndexOf(host.Get("Hanger"));
+        var icecream = Popsicle(host);
+        var parts = new[] { icecream, icecream.GetChild(0), icecream.GetChild(1) }.Concat(deco.generatedToppings).ToList();
+        Assert.True(parts.Count > 3);
+        Assert.All(parts, part => Assert.InRange(order.IndexOf(part), 0, hanger - 1));
     }
 
     [Fact]

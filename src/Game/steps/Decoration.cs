@@ -143,14 +143,33 @@ public sealed class Decoration : Component
             _ => null,
         };
         if (templates is null) return;
+        var (left, right) = SprinkleSpan();
         foreach (var template in templates)
         {
-            float x = World.Random.Range(-0.5f, 0.47f);
+            float x = World.Random.Range(left, right);
             var sprinkle = Instantiate(template, new Vector3(x, 5.6f, 0), Vector3.Zero);
             sprinkle.GetComponent<Rigidbody>()!.GravityScale = World.Random.Range(0.6f, 1f);
             sprinkle.Transform.SetParent(icecream!.Transform, keepWorld: true);
             generatedToppings.Add(sprinkle);
         }
+    }
+
+    /// <summary>How far in from the popsicle's sides a sprinkle starts, so that it lands on the top and not past its edge.</summary>
+    public const float SprinkleMargin = 0.2f;
+
+    /// <summary>
+    /// Where sprinkles start above the popsicle: over the whole width of the mold's top, so that a batch
+    /// spreads across it; without a mold's surface, over the middle.
+    /// </summary>
+    private (float Left, float Right) SprinkleSpan()
+    {
+        foreach (var col in new[] { col1, col2, col3 })
+            if (col is { ActiveInHierarchy: true } && col.GetComponent<Collider>() is { } surface)
+            {
+                var b = surface.Bounds;
+                return (b.Min.X + SprinkleMargin, b.Max.X - SprinkleMargin);
+            }
+        return (-0.5f, 0.47f);
     }
 
     /// <summary>The topping button: the sauce panel of the chosen mold's shape.</summary>
