@@ -177,17 +177,19 @@ public class IceCreamCuttingTests
     }
 
     [Fact]
-    public void The_end_of_slicing_plays_no_click_and_brings_the_bowl_under_a_blinking_spoon()
+    public void The_end_of_slicing_clicks_and_brings_the_bowl_under_a_blinking_spoon()
     {
         using var host = Step(out _);
         host.Seconds(5.2);
         host.Tap("Grid Content/Orange Button");
         host.Seconds(3.2);
+        // Through the slicing the bowl waits where the intro put it, below the board.
+        Assert.Equal(new Vector3(0, -5.34f, 0), host.Get("bowl ").Transform.Position);
         int clicks = Plays(host, "Click");
         IceCreamLine.EndSlicing(host);
         Assert.Null(host.Find("Slicing Next"));
         host.Seconds(0.6);
-        Assert.Equal(clicks, Plays(host, "Click"));
+        Assert.Equal(clicks + 1, Plays(host, "Click"));
         Assert.Null(host.Find("Black Bg"));
         Assert.Null(host.Find("Cutting Stuff"));
         Assert.NotNull(host.Find("Hanger"));

@@ -96,6 +96,8 @@ public sealed class IceCreamCutting : Component, IStirStep
     public void afterCuttingOfFruits()
     {
         nextBtn!.SetActive(false);
+        // Every press a child makes answers with a sound, this one too.
+        Sounds.Play(World, Cues.Click);
         // The bowl waited below the screen through the slicing; it rises, behind the bucket of cut fruit,
         // to where the spoon stirs while the backdrop clears.
         bowl!.Transform.MoveYTo(StirringBowlY, 0.5f);
