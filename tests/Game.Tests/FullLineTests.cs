@@ -20,80 +20,6 @@ public class FullLineTests
         Assert.Equal(new[] { BomberMan.SceneName, IceBalls.SceneName }, watch.GamesWatched.Order());
     }
 
-    private static string Script(string name, params (string Key, string Value)[] fill)
-    {
-        var text = File.ReadAllText(ScriptRuns.ScriptPath(name));
-        foreach (var (k, v) in fill) text = text.Replace("{" + k + "}", v);
-        return text;
-    }
-
-    /// <summary>The lines of a script from the first line starting with <paramref name="from"/> (or the start) up to the first starting with <paramref name="until"/>.</summary>
-    private static string Part(string text, string? from = null, string? until = null)
-    {
-        var lines = text.Split('\n');
-        int start = from is null ? 0 : Array.FindIndex(lines, l => l.StartsWith(from, StringComparison.Ordinal));
-        int end = until is null ? lines.Length : Array.FindIndex(lines, start + 1, l => l.StartsWith(until, StringComparison.Ordinal));
-        Assert.True(start >= 0 && end > start, $"no part from {from} to {until}");
-        return string.Join('\n', lines[start..end]);
-    }
-
-    private static void Play(HeadlessHost host, string text, string name)
-    {
-        var player = new ScriptPlayer(RunScript.Parse(text, name), host.World);
-        for (int frame = 0; frame < 60 * 600; frame++)
-        {
-            player.BeforeFrame();
-            if (player.State == ScriptState.Completed) return;
-            Assert.True(player.State == ScriptState.Running, player.Failure);
-            host.Frames();
-        }
-        Assert.Fail($"{name} did not complete");
-    }
-
-    /// <summary>The bomb game: its drums moved out of the way, walked to the end tile, then next.</summary>
-    private static void PlayBombGame(HeadlessHost host)
-    {
-        Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(BomberMan.SceneName), 2));
-        host.Frames();
-        host.Seconds(BomberManTests.Intro);
-        BomberManTests.EmptyGrid(host);
-        foreach (var m in BomberManTests.ToTheEnd) BomberManTests.Press(host, m);
-        host.Tap("Next Button");
-    }
-
-    private static void DecorateBombAndEat(HeadlessHost host, string mold)
-    {
-        var decoration = Script("decoration.script").Replace("Mold 1 Toppings", mold + " Toppings");
-        Play(host, Part(decoration, until: "wait-active \"Eating Indication\""), "decoration.script");
-        PlayBombGame(host);
-        Play(host, Part(decoration, from: "wait-active \"Eating Indication\""), "decoration.script");
-        Assert.NotNull(host.Find("Home"));
-        host.Tap("Home");
-        Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(MainMenuScene.Name), 3));
-    }
-
-    private static string SnowGame() => Part(Script("snow-balls.script"), until: "wait 0.5") + "\nwait 0.5\n";
-
-    /// <summary>Plays a line from its first step to the last bite and back to the main menu.</summary>
-    internal static void PlayWhole(HeadlessHost host, string line)
-    {
-        if (line == IcePopsicleScene.Name)
-        {
-            Play(host, Script("ice-line-to-filling.script", ("FLAVOUR", "Orange")), "ice-line-to-filling.script");
-            Play(host, Script("filling.script", ("VESSEL", "bowl ")), "filling.script");
-        }
-        else
-        {
-            Play(host, Script("ice-cream-bowl.script"), "ice-cream-bowl.script");
-            Play(host, Script("icecream-cutting-cooking.script", ("FLAVOUR", "Chocolate")), "icecream-cutting-cooking.script");
-            Play(host, Script("filling.script", ("VESSEL", "Pot")), "filling.script");
-        }
-        Play(host, SnowGame(), "snow-balls.script");
-        Assert.NotNull(host.Find("Decoration Popup"));
-        Assert.Equal("Mold 2", Decoration.selectedMold);
-        DecorateBombAndEat(host, "Mold 2");
-    }
-
     [Theory]
     [InlineData(1440, 1080)]
     [InlineData(1920, 1080)]
@@ -105,7 +31,11 @@ public class FullLineTests
             new[] { Kitchen.CuttingPopup, Kitchen.MixingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup },
             new[] { Kitchen.Bowl },
             new() { [Kitchen.MixingPopup] = new[] { Kitchen.Bowl } });
-        PlayWhole(host, IcePopsicleScene.Name);
+        LinePlays.FruitIce(host, "Orange", atDecoration: () =>
+        {
+            Assert.NotNull(host.Find("Decoration Popup"));
+            Assert.Equal("Mold 2", Decoration.selectedMold);
+        });
         Assert.Equal("Orange", IceCutting.selectedFlavor);
         AssertCleanStage(watch, Kitchen.CuttingPopup, Kitchen.MixingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup, StageWatch.Eating);
     }
@@ -121,9 +51,35 @@ public class FullLineTests
             new[] { Kitchen.Mixing, Kitchen.CuttingStep, Kitchen.CookingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup },
             new[] { Kitchen.Bowl, Kitchen.Pot },
             new() { [Kitchen.Mixing] = new[] { Kitchen.Bowl }, [Kitchen.CookingPopup] = new[] { Kitchen.Bowl, Kitchen.Pot } });
-        PlayWhole(host, IceCreamPopsicleScene.Name);
+        LinePlays.IceCream(host, "Chocolate", atDecoration: () => Assert.NotNull(host.Find("Decoration Popup")));
         Assert.Equal("Chocolate", IceCreamCutting.selectedFlavor);
         AssertCleanStage(watch, Kitchen.Mixing, Kitchen.CuttingStep, Kitchen.CookingPopup, Kitchen.FillingMolds, Kitchen.DecorationPopup,
             StageWatch.Eating);
+    }
+
+    [Theory]
+    [InlineData(IcePopsicleScene.Name)]
+    [InlineData(IceCreamPopsicleScene.Name)]
+    public void A_line_reloaded_at_once_in_the_middle_of_a_pour_throws_nothing_and_can_be_played_whole(string line)
+    {
+        using var host = GameHost.Start(line);
+        bool fruitIce = line == IcePopsicleScene.Name;
+        if (fruitIce) LinePlays.Play(host, LinePlays.Script("ice-line-to-filling.script", ("FLAVOUR", "Kiwi")), "ice-line-to-filling.script");
+        else
+        {
+            LinePlays.Play(host, LinePlays.Script("ice-cream-bowl.script"), "ice-cream-bowl.script");
+            LinePlays.Play(host, LinePlays.Script("icecream-cutting-cooking.script", ("FLAVOUR", "Kiwi")), "icecream-cutting-cooking.script");
+        }
+        var filling = LinePlays.Script("filling.script", ("VESSEL", fruitIce ? "bowl " : "Pot"));
+        LinePlays.Play(host, LinePlays.Part(filling, until: "wait 8.8") + "\nwait 1.5\n", "filling.script");
+        Assert.True(host.World.Tweens.Count > 0);
+
+        // Between two frames, as a tool or a test may: the old scene goes at once, with all it set going.
+        host.World.Scenes.LoadNow(line, replacing: true);
+        Assert.Equal(new[] { line }, host.World.Scenes.Loaded.Select(s => s.Name));
+
+        if (fruitIce) LinePlays.FruitIce(host);
+        else LinePlays.IceCream(host);
+        host.AssertNoErrors();
     }
 }

@@ -134,7 +134,8 @@ public class PressAreaTests
     {
         using var host = GameHost.Start(line);
         var watch = host.World.CreateObject("Press Areas", Vector3.Zero, host.World.Scenes.PersistentScene).AddComponent<PressAreaWatch>();
-        FullLineTests.PlayWhole(host, line);
+        if (line == IcePopsicleScene.Name) LinePlays.FruitIce(host);
+        else LinePlays.IceCream(host);
         Assert.True(!watch.TooSmall.Any(), string.Join("\n", watch.TooSmall));
         // The watch saw the tools that are only made tools during play.
         Assert.Contains(watch.Smallest.Keys, k => k.EndsWith("/bowl ", StringComparison.Ordinal) || k == "Pot");

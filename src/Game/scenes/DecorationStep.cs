@@ -116,6 +116,7 @@ internal static class DecorationStep
         deco.home = home;
         deco.levelSelection = levels;
         deco.biteSprite = bite;
+        deco.keepsakeCamera = KeepsakeParts.Camera(line.Scene).Camera;
     }
 
     /// <summary>
