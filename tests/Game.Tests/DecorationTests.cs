@@ -415,8 +415,13 @@ public class DecorationTests
     public void Five_bites_on_the_popsicle_finish_it_and_the_end_buttons_follow_on_the_next_frame()
     {
         using var host = Line(out var deco);
-        ToEating(host);
         var drawn = Popsicle(host).GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.False(host.ShowsHandAt(drawn.Center), "not while it is decorated");
+        ToEating(host);
+        // While it can be bitten, the hand shows over the popsicle's picture, and not beside it.
+        Assert.True(host.ShowsHandAt(drawn.Center));
+        Assert.True(host.ShowsHandAt(drawn.Min + new Vector2(0.05f)));
+        Assert.False(host.ShowsHandAt(new Vector2(drawn.Max.X + 0.3f, drawn.Center.Y)));
 
         host.TapAt(drawn.Max.X + 0.05f, drawn.Center.Y);
         host.TapAt(drawn.Center.X, drawn.Min.Y - 0.05f);
@@ -447,6 +452,7 @@ public class DecorationTests
         host.TapAt(drawn.Center);
         Assert.Equal(5, deco.Bites);
         Assert.Equal(5, host.World.Audio.PlayLog.Count(p => p.Name == "bitesound"));
+        Assert.False(host.ShowsHandAt(drawn.Center), "eaten: nothing left to bite");
     }
 
     [Theory]

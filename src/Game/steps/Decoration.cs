@@ -249,7 +249,9 @@ public sealed class Decoration : Component
             hint.MoveYTo(6.63f, 1f).SetDelay(1f).OnComplete(() =>
             {
                 bite = true;
-                icecream!.GetComponent<SpriteMask>()!.Enabled = false;
+                // Bites are read from the picture's drawn bounds: over them the cursor shows the hand.
+                icecream!.GetComponent<SpriteRenderer>()!.IsTapTarget = true;
+                icecream.GetComponent<SpriteMask>()!.Enabled = false;
                 icecream.GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
                 icecream.GetChild(Kitchen.PopsicleChildren.Topping).GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
                 foreach (var sprinkle in generatedToppings)
@@ -262,6 +264,7 @@ public sealed class Decoration : Component
         if (!bite) return;
         if (bites >= BitesToFinish)
         {
+            icecream!.GetComponent<SpriteRenderer>()!.IsTapTarget = false;
             home!.SetActive(true);
             levelSelection!.SetActive(true);
             return;
