@@ -12,7 +12,11 @@ internal static class GameHost
     {
         var host = new HeadlessHost(FrostyKitchenGame.Setup, new RunOptions
         {
-            Seed = seed, SettingsFolder = settingsFolder, PicturesFolder = picturesFolder, ScreenWidth = width, ScreenHeight = height,
+            Seed = seed,
+            SettingsFolder = settingsFolder,
+            PicturesFolder = picturesFolder,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         FrostyKitchenGame.Start(host.World, scene);
         return host;
