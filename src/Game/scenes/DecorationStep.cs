@@ -25,10 +25,10 @@ internal static class DecorationStep
     public const int StickOrder = -4, PopsicleOrder = -3, ToppingOrder = -2, SprinkleOrder = -1;
 
     /// <summary>
-    /// A bite mark is as wide as three quarters of the popsicle, so that five bites across it leave only its
-    /// last bit on the stick.
+    /// A bite mark is nearly as wide as the popsicle, a child's real bite, so that five bites across it
+    /// leave only its last bit on the stick.
     /// </summary>
-    public const float BiteScale = 1.65f;
+    public const float BiteScale = 1.9f;
 
     /// <summary>Where the popsicle waits off screen before it jumps in.</summary>
     public static readonly Vector3 PopsicleStart = new(-11f, -1.5f, 0);
