@@ -129,6 +129,7 @@ public static class HostProgram
         using (session)
         {
             session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}, pictures in {pictures}");
+            session.World.Application.Version = VersionText;
             return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
         }
     }
