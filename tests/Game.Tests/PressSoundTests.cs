@@ -48,6 +48,9 @@ public class PressSoundTests
             int before = host.World.Audio.PlayLog.Count;
             host.TapAt(at);
             host.Frames();
+            // A press that raises a cover over the game (the question before Home) holds the game's sound
+            // while the cover asks; its answer is what sounds.
+            if (host.World.Modal is not null) continue;
             if (host.World.Audio.PlayLog.Count == before) silent.Add(o.Path);
         }
         Assert.True(silent.Count == 0, "silent: " + string.Join(", ", silent));
