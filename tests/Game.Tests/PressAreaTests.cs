@@ -12,12 +12,10 @@ public class PressAreaTests
 {
     private const float MinPixels = 80;
 
-    /// <summary>Measures what can be pressed in the loaded scenes; the smallest side seen of each is kept.</summary>
-    internal sealed class PressAreaWatch : Component
+    /// <summary>The smallest side seen of each thing that can be pressed, in pixels.</summary>
+    internal sealed class PressAreas
     {
         public readonly Dictionary<string, float> Smallest = new();
-
-        protected override void OnOverlay() => Measure(World, this, includeWaiting: false);
 
         public void Note(string what, Vector2 pixels)
         {
@@ -29,11 +27,19 @@ public class PressAreaTests
             Smallest.Where(kv => kv.Value < MinPixels - 0.5f).Select(kv => $"{kv.Key}: {kv.Value:0} px");
     }
 
+    /// <summary>Measures, every frame as it is drawn, what can be pressed now.</summary>
+    private sealed class PressAreaWatch : Component
+    {
+        public readonly PressAreas Seen = new();
+
+        protected override void OnOverlay() => Measure(World, Seen, includeWaiting: false);
+    }
+
     /// <summary>
     /// Every button (waiting ones too, with <paramref name="includeWaiting"/>) and every collider that a
     /// press works on now: one whose object handles the pointer, or a tap target.
     /// </summary>
-    private static void Measure(World world, PressAreaWatch into, bool includeWaiting)
+    private static void Measure(World world, PressAreas into, bool includeWaiting)
     {
         foreach (var o in world.AllObjects())
         {
@@ -112,7 +118,7 @@ public class PressAreaTests
     [Fact]
     public void Every_button_and_tool_of_every_scene_is_big_enough_for_a_small_finger()
     {
-        var watch = new List<string>();
+        var tooSmall = new List<string>();
         foreach (var scene in SceneCatalog.Names)
         {
             using var host = GameHost.Start(scene);
@@ -120,11 +126,11 @@ public class PressAreaTests
             host.World.Settings.SetInt(FrontEnd.FrontEndKeys.FirstTimeGamePlay, 1);
             // Past each scene's intro, so that what grows or hops in is at its full size.
             host.Seconds(14);
-            var seen = host.World.CreateObject("Press Areas", Vector3.Zero, host.World.Scenes.PersistentScene).AddComponent<PressAreaWatch>();
+            var seen = new PressAreas();
             Measure(host.World, seen, includeWaiting: true);
-            watch.AddRange(seen.TooSmall.Select(t => scene + ": " + t));
+            tooSmall.AddRange(seen.TooSmall.Select(t => scene + ": " + t));
         }
-        Assert.True(watch.Count == 0, string.Join("\n", watch));
+        Assert.True(tooSmall.Count == 0, string.Join("\n", tooSmall));
     }
 
     [Theory]
@@ -133,11 +139,11 @@ public class PressAreaTests
     public void Every_tool_a_line_hands_the_child_while_it_is_played_is_big_enough(string line)
     {
         using var host = GameHost.Start(line);
-        var watch = host.World.CreateObject("Press Areas", Vector3.Zero, host.World.Scenes.PersistentScene).AddComponent<PressAreaWatch>();
+        var seen = host.World.CreateObject("Press Areas", Vector3.Zero, host.World.Scenes.PersistentScene).AddComponent<PressAreaWatch>().Seen;
         if (line == IcePopsicleScene.Name) LinePlays.FruitIce(host);
         else LinePlays.IceCream(host);
-        Assert.True(!watch.TooSmall.Any(), string.Join("\n", watch.TooSmall));
+        Assert.True(!seen.TooSmall.Any(), string.Join("\n", seen.TooSmall));
         // The watch saw the tools that are only made tools during play.
-        Assert.Contains(watch.Smallest.Keys, k => k.EndsWith("/bowl ", StringComparison.Ordinal) || k == "Pot");
+        Assert.Contains(seen.Smallest.Keys, k => k.EndsWith("/bowl ", StringComparison.Ordinal) || k == "Pot");
     }
 }

@@ -1,4 +1,3 @@
-
 namespace FrostyKitchen.Tests;
 
 /// <summary>
@@ -29,8 +28,10 @@ internal sealed class StageWatch : Component
 
     public readonly List<string> Faults = new();
 
-    /// <summary>The hand-overs checked, and how many frames were checked while a game ran on top.</summary>
+    /// <summary>The hand-overs checked, in order.</summary>
     public readonly List<string> Checked = new();
+
+    /// <summary>The games watched while they ran on top of the line.</summary>
     public readonly HashSet<string> GamesWatched = new();
 
     private string? current, currentPopup;
