@@ -23,7 +23,7 @@ internal static class IceCreamLine
     {
         foreach (var step in host.GetAny("Main Camera").GetComponents<IBowlStep>()) ((Component)step).Enabled = false;
         var bowl = host.GetAny("bowl ");
-        bowl.Transform.Position = new Vector3(-9.77f, -1.11f, 0);
+        bowl.Transform.Position = new Vector3(-14f, -1.11f, 0);
         var contents = bowl.GetChild(0);
         for (int i = 0; i < 4; i++) contents.GetChild(i).Transform.LocalScale = Vector3.One;
         host.GetAny("Mixing").SetActive(false);
@@ -45,7 +45,7 @@ internal static class IceCreamLine
         layer.SetActive(true);
         layer.GetComponent<SpriteRenderer>()!.Color = Color.White;
         host.GetAny("Stirrer").Transform.Position = new Vector3(-8.13f, 1.09f, 0);
-        bowl.Transform.Position = new Vector3(-9.77f, -1.11f, 0.5f);
+        bowl.Transform.Position = new Vector3(-14f, -1.11f, 0.5f);
         host.GetAny("Cooking Popup").SetActive(true);
         host.Frames();
         return host;
@@ -75,7 +75,7 @@ public class IceCreamCuttingTests
     private static int Plays(HeadlessHost host, string sound) => host.World.Audio.PlayLog.Count(p => p.Name == sound);
 
     /// <summary>Chooses a flavour once the chooser works, and slices until the spoon waits in the risen bowl.</summary>
-    private static HeadlessHost SpoonWaiting(string flavour, out IceCreamCutting cutting)
+    internal static HeadlessHost SpoonWaiting(string flavour, out IceCreamCutting cutting)
     {
         var host = Step(out cutting);
         host.Seconds(5.2);
@@ -121,7 +121,7 @@ public class IceCreamCuttingTests
         foreach (var name in new[] { "Rack 1", "Rack 2", "Hanger", "Stirrer" }) Assert.Null(host.Find(name));
         host.Seconds(4.8);
         Assert.False(kiwi.Enabled);
-        Assert.Equal(new Vector3(-9.77f, -1.11f, 0), host.Get("bowl ").Transform.Position);
+        Assert.Equal(new Vector3(-14f, -1.11f, 0), host.Get("bowl ").Transform.Position);
         host.Seconds(0.4);
         Assert.True(kiwi.Enabled);
         Assert.Equal(-10.11627f, host.Get("Grid Content").Transform.LocalPosition.X, 3);
@@ -145,6 +145,10 @@ public class IceCreamCuttingTests
         Assert.Equal(new[] { flavour }, Flavours.Names.Where(n => Layer(host, n).ActiveSelf));
         Assert.Null(host.Find("Grid"));
         Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "Click");
+        // The bucket that comes at the end holds pieces of this fruit only.
+        Assert.Equal(new[] { flavour }, Flavours.Names.Where(n => host.GetAny("Bucket/Pieces/" + n).ActiveSelf));
+        Assert.All(host.GetAny("Bucket/Pieces/" + flavour).Transform.Children,
+            p => Assert.EndsWith("-piece", p.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.Name.Split('@')[0]));
         host.Seconds(3.2);
         Assert.Equal(flavour + " Fruit", cutting.fruitScript.tomato!.Name);
         host.Seconds(2);
@@ -173,17 +177,19 @@ public class IceCreamCuttingTests
     }
 
     [Fact]
-    public void The_end_of_slicing_plays_no_click_and_brings_the_bowl_under_a_blinking_spoon()
+    public void The_end_of_slicing_clicks_and_brings_the_bowl_under_a_blinking_spoon()
     {
         using var host = Step(out _);
         host.Seconds(5.2);
         host.Tap("Grid Content/Orange Button");
         host.Seconds(3.2);
+        // Through the slicing the bowl waits where the intro put it, below the board.
+        Assert.Equal(new Vector3(0, -5.34f, 0), host.Get("bowl ").Transform.Position);
         int clicks = Plays(host, "Click");
         IceCreamLine.EndSlicing(host);
         Assert.Null(host.Find("Slicing Next"));
         host.Seconds(0.6);
-        Assert.Equal(clicks, Plays(host, "Click"));
+        Assert.Equal(clicks + 1, Plays(host, "Click"));
         Assert.Null(host.Find("Black Bg"));
         Assert.Null(host.Find("Cutting Stuff"));
         Assert.NotNull(host.Find("Hanger"));
@@ -250,6 +256,22 @@ public class IceCreamCuttingTests
         Assert.False(layer.SceneObject.GetComponent<Animator>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(0f, 1.35f)]   // the top of the handle
+    [InlineData(0.5f, 0.2f)]  // beside the handle
+    [InlineData(0f, -1.3f)]   // its end, down in the mixture
+    public void The_spoon_is_taken_anywhere_on_it_to_stir(float x, float y)
+    {
+        using var host = Stirring("Kiwi", out _);
+        var spoon = host.Get("Stirrer");
+        var at = spoon.Transform.Position.XY() + new Vector2(x, y);
+        host.PressAt(at);
+        host.Frames(10);
+        Assert.True(spoon.GetComponent<MixingSpoonDrag>()!.IsHeld);
+        Assert.True(Layer(host, "Kiwi").GetComponent<SpriteRenderer>()!.Color.A > 0.05f);
+        host.ReleaseAt(at);
+    }
+
     [Fact]
     public void A_layer_that_starts_opaque_ends_the_stirring_at_the_first_stirring_movement()
     {
@@ -278,12 +300,14 @@ public class IceCreamCuttingTests
         Assert.True(Layer(host, "Strawberry").GetComponent<SpriteRenderer>()!.Color.A >= 1f);
         host.Seconds(0.5);
         Assert.Equal(1.09f, spoon.Transform.Position.Y, 3);
+        // Its stirring outline and the box it was tapped by are both gone: it leaves with nothing to press.
+        Assert.Empty(spoon.GetComponents<Collider>());
         host.Frames(25);
         Assert.Null(host.Find("Cooking"));
         Assert.True(host.RunUntil(() => host.Find("Cooking") is not null, 0.2));
         Assert.Equal(-8.13f, spoon.Transform.Position.X, 3);
         Assert.Null(host.Find("Cutting Popup"));
-        Assert.Equal(new Vector3(-9.77f, -1.11f, 0.5f), host.Get("bowl ").Transform.Position);
+        Assert.Equal(new Vector3(-14f, -1.11f, 0.5f), host.Get("bowl ").Transform.Position);
         // Nothing of the bowl is taken away: its four ingredients are still in it.
         Assert.Equal(5, host.Get("bowl ").GetChild(0).ChildCount);
         Assert.Equal(1, ScreenFader.instance!.FadingDirection);

@@ -12,6 +12,7 @@ public sealed class Input
 {
     private readonly World world;
     private readonly List<Component> targets = new(8);
+    private readonly List<SpriteRenderer> tapPictures = new(4);
     private readonly List<PointerReport> reports = new(16);
     private int nextReport;
     private bool reportedHeld;
@@ -245,7 +246,19 @@ public sealed class Input
         if (Modal is not null) return false;
         foreach (var c in world.Physics.Colliders)
             if (c.IsTapTarget && c.BoundsContain(p.WithZ())) return true;
+        for (int i = tapPictures.Count - 1; i >= 0; i--)
+        {
+            var picture = tapPictures[i];
+            if (picture.IsDestroyed || !picture.IsTapTarget) tapPictures.RemoveAt(i);
+            else if (picture.IsActiveAndEnabled && picture.Sprite is not null && picture.Bounds.Contains(p)) return true;
+        }
         return false;
+    }
+
+    /// <summary>Keeps a picture that reads its own presses, for <see cref="IsOverPressable"/>.</summary>
+    internal void AddTapPicture(SpriteRenderer picture)
+    {
+        if (!tapPictures.Contains(picture)) tapPictures.Add(picture);
     }
 
     private static bool HandlesPointer(SceneObject o)

@@ -123,7 +123,7 @@ public sealed class PrivacyPolicyController : Component
         Transform.LocalMoveXTo(OutX, SlideSeconds).OnComplete(() =>
         {
             MainMenu.SetButtons(btnPrivacyPolicy, btnPlay, true);
-            if (mainMenu is not null) mainMenu.blExitPopup = true;
+            // The back key stays off through the intro that follows; the intro's end arms it.
             SceneObject.SetActive(false);
             MainMenu.instance?.sceneStart();
             if (World.Settings.GetInt(FrontEndKeys.FirstTimeGamePlay) == 0)

@@ -65,6 +65,21 @@ internal static class ToolParts
             if (i != skipped) into.Add(tool.GetChild(i));
     };
 
+    /// <summary>
+    /// What a mixing bowl is taken by once it is a tool, in its own units: all of it, front and rim too,
+    /// not only the back wall that its own picture draws.
+    /// </summary>
+    public static readonly Vector2[] WholeBowl =
+    {
+        new(-1.7f, -1.0f), new(1.7f, -1.0f), new(1.7f, 1.0f), new(-1.7f, 1.0f),
+    };
+
+    /// <summary>Gives a bowl tool the whole bowl to be taken by, unless its scene drew its outline itself.</summary>
+    public static void TakenWhole(Component tool)
+    {
+        if (tool.SceneObject.GetComponent<PolygonCollider>() is { HasExplicitPoints: false } outline) outline.Points = WholeBowl;
+    }
+
     public static PartPicker Both(PartPicker first, PartPicker second) => (tool, into) =>
     {
         first(tool, into);

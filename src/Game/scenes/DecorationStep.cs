@@ -18,6 +18,18 @@ internal static class DecorationStep
     /// <summary>The popsicle is shown a little larger than in the mold, so small fingers find it.</summary>
     public const float PopsicleScale = 1.2f;
 
+    /// <summary>
+    /// The decorated popsicle's pictures, back to front: stick, popsicle, topping, sprinkles. They stand
+    /// behind the utensils hanging on the wall (order 1), which the tallest shapes reach.
+    /// </summary>
+    public const int StickOrder = -4, PopsicleOrder = -3, ToppingOrder = -2, SprinkleOrder = -1;
+
+    /// <summary>
+    /// A bite mark is nearly as wide as the popsicle, a child's real bite, so that five bites across it
+    /// leave only its last bit on the stick.
+    /// </summary>
+    public const float BiteScale = 1.9f;
+
     /// <summary>Where the popsicle waits off screen before it jumps in.</summary>
     public static readonly Vector3 PopsicleStart = new(-11f, -1.5f, 0);
 
@@ -44,7 +56,7 @@ internal static class DecorationStep
         sounds.Child(Kitchen.ToppingsSound).Add<AudioSource>(a => a.Clip = "toppings.wav");
         sounds.Child(Kitchen.BiteSound).Add<AudioSource>(a => a.Clip = "bite.wav");
 
-        var popsicle = BuildPopsicle(popup);
+        var popsicle = line.Popsicle = BuildPopsicle(popup);
         var icecream = popsicle.Popsicle;
         var cols = popsicle.Surfaces;
         var ground = popup.Child(DecorationCollision.GroundName, 0, -4.5f);
@@ -77,7 +89,7 @@ internal static class DecorationStep
         var levels = canvas.Button("Level Selection", "ui/button-levels", 430, -250, 220, 220, false,
             () => gf.nextButtonClickEvent(LevelSelectionScene.Name)).Inactive();
 
-        var bite = s.Template("Bite");
+        var bite = s.Template("Bite").Scaled(BiteScale);
         bite.Add<SpriteMask>(m => m.Sprite = s.Art("decoration/bite"));
 
         deco.gf = gf;
@@ -114,12 +126,12 @@ internal static class DecorationStep
     private static PopsicleParts BuildPopsicle(SceneObject popup)
     {
         var icecream = popup.Child("IceCream", PopsicleStart.X, PopsicleStart.Y).Scaled(PopsicleScale);
-        icecream.Picture(Flavours.PopsicleArt(1, Decoration.DefaultFlavour), 10);
+        icecream.Picture(Flavours.PopsicleArt(1, Decoration.DefaultFlavour), PopsicleOrder);
         icecream.Add<SpriteMask>();
         var stick = icecream.Child("Stick", 0, -2.12f);
-        stick.Picture("tools/stick", 9);
+        stick.Picture("tools/stick", StickOrder);
         var topping = icecream.Child("Topping", 0, Decoration.ToppingStartY).Inactive();
-        topping.Picture("decoration/topping-1-chocolate", 11).MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        topping.Picture("decoration/topping-1-chocolate", ToppingOrder).MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         icecream.ExpectChild(Kitchen.PopsicleChildren.Stick, stick).ExpectChild(Kitchen.PopsicleChildren.Topping, topping);
         var cols = new SceneObject[3];
         for (int m = 0; m < 3; m++)
@@ -230,7 +242,7 @@ internal static class DecorationStep
         t.Add<SpriteRenderer>(r =>
         {
             r.Sprite = s.Art(art);
-            r.OrderInLayer = 12;
+            r.OrderInLayer = SprinkleOrder;
             r.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         });
         t.Add<BoxCollider>(c => c.IsTrigger = true);

@@ -42,6 +42,7 @@ internal static class IceCreamCuttingStep
         var spoon = controller.Child("Stirrer", SpoonRest.X, SpoonRest.Y);
         spoon.Picture("tools/spoon", 13);
         spoon.Add<BoxCollider>(c => { c.Size = new Vector2(1.1f, 3.0f); c.Enabled = false; });
+        Hints.Spoon(controller, spoon, new Vector2(0.05f, 0.6f), new Vector2(0f, 0.5f));
 
         // The spoon stirs at order 13, inside the bowl: the bowl's back goes below it, the in-bowl
         // pictures, the mixture and the front stay above it.
@@ -61,6 +62,7 @@ internal static class IceCreamCuttingStep
             // The spoon shows the chosen flavour on it while it stirs and when it is done.
             cutting.stirrer2 = stir[flavour];
             cutting.stirrer3 = done[flavour];
+            stage.FillBucket(flavour);
             cutting.selectFruit(stage.Fruits[flavour]);
             cutting.inPlateFruits(bowl.Layers[flavour]);
         });

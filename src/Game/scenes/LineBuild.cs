@@ -82,6 +82,9 @@ public sealed class LineBuild
     /// <summary>The ice-cream line's pot, shared by cooking and filling.</summary>
     public PotParts? Pot { get; set; }
 
+    /// <summary>The popsicle that decoration shows, whose picture the filling step chooses.</summary>
+    public PopsicleParts? Popsicle { get; set; }
+
     /// <summary>Registers a step's popup (the object the step before activates).</summary>
     public SceneObject AddStep(string name, SceneObject popup)
     {

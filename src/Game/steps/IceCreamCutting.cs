@@ -96,6 +96,8 @@ public sealed class IceCreamCutting : Component, IStirStep
     public void afterCuttingOfFruits()
     {
         nextBtn!.SetActive(false);
+        // Every press a child makes answers with a sound, this one too.
+        Sounds.Play(World, Cues.Click);
         // The bowl waited below the screen through the slicing; it rises, behind the bucket of cut fruit,
         // to where the spoon stirs while the backdrop clears.
         bowl!.Transform.MoveYTo(StirringBowlY, 0.5f);
@@ -130,9 +132,8 @@ public sealed class IceCreamCutting : Component, IStirStep
         {
             spoon.Sprite = stirrer2;
             // The box collider stays (switched off); the stirring tool brings its own outline to press on.
-            var tool = stirrer.AddComponent<MixingSpoonDrag>();
-            tool.mixtures = MixtureHolder;
-            tool.indicator = World.Find(Kitchen.CuttingPopup)!.GetChild(Kitchen.CuttingPopupChildren.StirringIndicator);
+            MixingSpoonDrag.Attach(stirrer, MixtureHolder,
+                World.Find(Kitchen.CuttingPopup)!.GetChild(Kitchen.CuttingPopupChildren.StirringIndicator));
             gf.objectBlink(stirrer, 1);
             startMixing = true;
         });
@@ -151,7 +152,7 @@ public sealed class IceCreamCutting : Component, IStirStep
     private void HandOver()
     {
         StartRoutine(gf.startFading());
-        bowl!.Transform.Position = new Vector3(-9.77f, -1.11f, 0.5f);
+        bowl!.Transform.Position = new Vector3(Kitchen.ParkedX, -1.11f, 0.5f);
         cuttingPopup!.SetActive(false);
         cookingPopup!.SetActive(true);
     }

@@ -51,7 +51,7 @@ public sealed class IceCreamPopsicleMaking : Component, IBowlStep
             putInBowl(bowlIngredients[0]);
             return;
         }
-        bowl!.Transform.MoveXTo(-9.77f, 0.5f).OnComplete(() =>
+        bowl!.Transform.MoveXTo(Kitchen.ParkedX, 0.5f).OnComplete(() =>
         {
             StartRoutine(gf.startFading());
             mixing!.SetActive(false);
