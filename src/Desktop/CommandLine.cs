@@ -23,6 +23,7 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
     public string? DumpPath { get; init; }
     public string? ScreenshotPath { get; init; }
+    public bool Demo { get; init; }
 }
 
 public static class CommandLine
@@ -48,6 +49,10 @@ public static class CommandLine
           --script FILE        play a script of taps, drags, waits and checks (see the README)
           --dump FILE          at exit, write the object tree of every loaded scene as JSON
           --screenshot FILE    at exit, save the last drawn frame as PNG (not with --headless)
+          --demo               the game plays itself, both lines in turn, round and round; in a
+                               window at a child's speed (any press or key hands it to you),
+                               headless as fast as it goes. With --scene it plays that scene to
+                               its end and stops. It writes no settings.
 
         Keys: Escape goes back, M switches sound off and on, F11 or Alt+Enter switches full screen.
         """;
@@ -85,6 +90,7 @@ public static class CommandLine
                 case "--mute": NoValue(); o = o with { Mute = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--size": o = o with { Size = ParseSize(Value()) }; break;
                 case "--settings-dir": o = o with { SettingsDir = NonEmpty(arg, Value()) }; break;
                 case "--seed": o = o with { Seed = ParseSeed(Value()) }; break;
@@ -102,6 +108,9 @@ public static class CommandLine
         if (o.Windowed && o.FullScreen) throw new CommandLineException("--windowed and --fullscreen cannot both be given");
         if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window: it cannot be used with --headless");
         if (o.Headless && (o.Windowed || o.FullScreen)) throw new CommandLineException("--headless opens no window: leave out --windowed and --fullscreen");
+        if (o.Demo && o.ScriptPath is not null) throw new CommandLineException("--demo and --script cannot both play");
+        if (o.Demo && o.Headless && o.Seconds is null && o.Scene is null)
+            throw new CommandLineException("--demo --headless plays round and round: give --seconds, or --scene to play one scene");
         return o;
     }
 

@@ -239,6 +239,8 @@ internal sealed class DesktopWindow : Game
     {
         var input = session.World.Input;
         var keys = Keyboard.GetState();
+        // A key hands the demo over before it does its own work.
+        if (session.DemoPlaying && AnyKeyWentDown(keys)) session.HandToPlayer();
         if (Pressed(keys, Keys.Escape)) input.ReportBack();
         if (Pressed(keys, Keys.M)) session.ToggleMute();
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
@@ -257,6 +259,7 @@ internal sealed class DesktopWindow : Game
                 var p = ToScreen(touch.Position.X, touch.Position.Y);
                 if (touch.State is TouchLocationState.Pressed && touchId < 0)
                 {
+                    session.HandToPlayer();
                     touchId = touch.Id;
                     input.ReportPointerDown(p);
                 }
@@ -279,7 +282,9 @@ internal sealed class DesktopWindow : Game
         bool pressed = mouse.LeftButton == ButtonState.Pressed;
         var pos = mouse.Position;
         // Only changes are reported, so a script's pointer is not pulled back to a still mouse.
-        if (pos != lastMouse || pressed != wasPressed)
+        // While the demo plays, only a press counts: a mouse nudged on the shop's counter leaves it be.
+        if (pressed && !wasPressed) session.HandToPlayer();
+        if ((pos != lastMouse && !session.DemoPlaying) || pressed != wasPressed)
         {
             var screen = ToScreen(pos.X, pos.Y);
             if (pressed && !wasPressed) input.ReportPointerDown(screen);
@@ -291,6 +296,13 @@ internal sealed class DesktopWindow : Game
     }
 
     private bool Pressed(KeyboardState now, Keys key) => now.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
+
+    private bool AnyKeyWentDown(KeyboardState now)
+    {
+        foreach (var key in now.GetPressedKeys())
+            if (!lastKeys.IsKeyDown(key)) return true;
+        return false;
+    }
 
     /// <summary>A window point (top-left origin) as engine screen pixels (bottom-left origin, back-buffer pixels).</summary>
     private NVector2 ToScreen(float x, float y)

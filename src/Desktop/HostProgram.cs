@@ -109,6 +109,10 @@ public static class HostProgram
             ScreenHeight = h,
             ErrorOutput = stderr,
             LogToStandardError = true,
+            Demo = o.Demo,
+            DemoPace = o.Headless ? DemoPace.Fast : DemoPace.Child,
+            // A demo runs on the settings as they are and leaves them so: a parent's choices stay theirs.
+            SettingsReadOnly = o.Demo,
         };
 
         GameSession session;

@@ -40,7 +40,7 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new Resources(this, Options.ContentRoot ?? AppContext.BaseDirectory);
         Physics = new PhysicsWorld(this);
-        Settings = new Settings(this, Options.SettingsFolder);
+        Settings = new Settings(this, Options.SettingsFolder, Options.SettingsReadOnly);
         Audio = new AudioSystem(this);
         Application = new Application(this);
         Index = new ObjectIndex();

@@ -17,14 +17,19 @@ public sealed class Settings
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly bool readOnly;
     private bool dirty;
 
-    internal Settings(World world, string? folder)
+    internal Settings(World world, string? folder, bool readOnly = false)
     {
         this.world = world;
+        this.readOnly = readOnly;
         Folder = folder;
         if (folder is not null) Load();
     }
+
+    /// <summary>Read from the file but never written: changes last for the run only.</summary>
+    public bool IsReadOnly => readOnly;
 
     /// <summary>The folder of the settings file; empty keeps settings in memory only.</summary>
     public string? Folder { get; }
@@ -85,7 +90,7 @@ public sealed class Settings
     {
         if (!dirty) return;
         dirty = false;
-        if (Folder is null) return;
+        if (Folder is null || readOnly) return;
         try
         {
             WriteAtomically(Serialize());
@@ -141,6 +146,11 @@ public sealed class Settings
             ints.Clear();
             floats.Clear();
             strings.Clear();
+            if (readOnly)
+            {
+                world.Log.Warn($"the settings file is damaged; this run starts from defaults and leaves it as it is");
+                return;
+            }
             try
             {
                 File.Move(path, path + ".bad", overwrite: true);

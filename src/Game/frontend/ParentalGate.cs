@@ -8,7 +8,7 @@ namespace FrostyKitchen.FrontEnd;
 /// <see cref="HoldToOpen.HoldSeconds"/>, then the gate asks for three numbers in an order written in words. Any
 /// wrong tap closes the gate; the hold starts it again with a new question.
 /// </summary>
-public sealed class ParentalGate : Component
+public sealed partial class ParentalGate : Component
 {
     public const int Digits = 3;
 

@@ -145,7 +145,7 @@ internal static class MainMenuScene
             b.Label("Label", "", 0, 6, 180, 160, 110, Color.White).Outline = Color.FromHex("#2D8FC4");
             gate.numberButtons.Add(b);
         }
-        root.Button("Close Button", "ui/button-wide-red", 0, -280, 460, 130, true, gate.Close).Caption("Not now");
+        root.Button(ParentalGate.CloseButton, "ui/button-wide-red", 0, -280, 460, 130, true, gate.Close).Caption("Not now");
         gate.passed = () => gf.goToNextScene(Parents);
         return gate;
     }
