@@ -23,6 +23,8 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
     public string? DumpPath { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? FrameTimesPath { get; init; }
+    public float? AdvertsFail { get; init; }
     public bool Demo { get; init; }
 }
 
@@ -49,6 +51,11 @@ public static class CommandLine
           --script FILE        play a script of taps, drags, waits and checks (see the README)
           --dump FILE          at exit, write the object tree of every loaded scene as JSON
           --screenshot FILE    at exit, save the last drawn frame as PNG (not with --headless)
+          --frame-times FILE   write one CSV line per drawn frame (frame, update ms, draw ms,
+                               present ms, wall ms, bytes allocated); at exit the log gives
+                               p50, p99 and the worst frame (not with --headless)
+          --adverts-fail RATE  make that share (0 to 1) of the game's own advert loads fail in this
+                               run, to watch the advert service move on and load again
           --demo               the game plays itself, both lines in turn, round and round; in a
                                window at a child's speed (any press or key hands it to you),
                                headless as fast as it goes. With --scene it plays that scene to
@@ -99,6 +106,8 @@ public static class CommandLine
                 case "--script": o = o with { ScriptPath = NonEmpty(arg, Value()) }; break;
                 case "--dump": o = o with { DumpPath = NonEmpty(arg, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
+                case "--frame-times": o = o with { FrameTimesPath = NonEmpty(arg, Value()) }; break;
+                case "--adverts-fail": o = o with { AdvertsFail = ParseRate(arg, Value()) }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"unknown option {arg} (see --help)"
@@ -107,6 +116,7 @@ public static class CommandLine
         }
         if (o.Windowed && o.FullScreen) throw new CommandLineException("--windowed and --fullscreen cannot both be given");
         if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window: it cannot be used with --headless");
+        if (o.Headless && o.FrameTimesPath is not null) throw new CommandLineException("--frame-times measures drawn frames: it cannot be used with --headless");
         if (o.Headless && (o.Windowed || o.FullScreen)) throw new CommandLineException("--headless opens no window: leave out --windowed and --fullscreen");
         if (o.Demo && o.ScriptPath is not null) throw new CommandLineException("--demo and --script cannot both play");
         if (o.Demo && o.Headless && o.Seconds is null && o.Scene is null)
@@ -134,6 +144,11 @@ public static class CommandLine
         ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new CommandLineException($"--seed takes a whole number from 0 up, not \"{s}\"");
+
+    private static float ParseRate(string option, string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1
+            ? v
+            : throw new CommandLineException($"{option} takes a share from 0 to 1, such as 0.5, not \"{s}\"");
 
     private static double ParseSeconds(string s) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0

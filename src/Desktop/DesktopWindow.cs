@@ -3,20 +3,18 @@ using Engine;
 using Engine.Hosting;
 using FontStashSharp;
 using FrostyKitchen.Desktop.Audio;
+using FrostyKitchen.Desktop.Input;
 using FrostyKitchen.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Color = Microsoft.Xna.Framework.Color;
-using NVector2 = System.Numerics.Vector2;
 
 namespace FrostyKitchen.Desktop;
 
 /// <summary>
-/// The game's window: one fixed frame of 1/60 s per update and one drawing per frame, the mouse (and
-/// touch, where the device has it) as the pointer, Escape as back, M for sound, F11 or Alt+Enter for full
-/// screen. Losing focus or being minimised pauses the game and its sound.
+/// The game's window: one fixed frame of 1/60 s per update and one drawing per frame, the mouse or the
+/// first finger on a touch screen as the pointer, Escape as back, M for sound, F11 or Alt+Enter for full
+/// screen (see <see cref="PlatformInput"/>). Losing focus or being minimised pauses the game and its sound.
 /// </summary>
 internal sealed class DesktopWindow : Game
 {
@@ -29,20 +27,22 @@ internal sealed class DesktopWindow : Game
     private readonly GraphicsDeviceManager graphics;
     private WorldRenderer? renderer;
     private DesktopAudio? audio;
+    private FrameTimes? frameTimes;
+    private bool firstDrawn;
+    private PlatformInput? input;
+    private readonly Action<long, PlatformInput>? betweenFrames;
     private bool updated;
     private bool paused;
-    private bool wasPressed;
-    private Point lastMouse = new(int.MinValue, int.MinValue);
-    private KeyboardState lastKeys;
-    private int touchId = -1;
     private Point windowedSize;
 
-    private DesktopWindow(GameSession session, HostOptions options, string cacheFolder, bool silent)
+    private DesktopWindow(GameSession session, HostOptions options, string cacheFolder, bool silent,
+        Action<long, PlatformInput>? betweenFrames)
     {
         this.session = session;
         this.options = options;
         this.cacheFolder = cacheFolder;
         this.silent = silent;
+        this.betweenFrames = betweenFrames;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
@@ -64,12 +64,13 @@ internal sealed class DesktopWindow : Game
     /// <summary>The last drawn frame, kept when a screenshot was asked for.</summary>
     private Color[]? lastFrame;
 
-    public static int Run(GameSession session, HostOptions options, string cacheFolder, bool silent, TextWriter stderr)
+    public static int Run(GameSession session, HostOptions options, string cacheFolder, bool silent, TextWriter stderr,
+        Action<long, PlatformInput>? betweenFrames = null)
     {
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(session, options, cacheFolder, silent);
+            window = new DesktopWindow(session, options, cacheFolder, silent, betweenFrames);
         }
         catch (Exception e) when (IsNoDisplay(e))
         {
@@ -125,12 +126,16 @@ internal sealed class DesktopWindow : Game
         var pictures = new PictureCache(GraphicsDevice, world.Resources, world.Log, cacheFolder);
         renderer = new WorldRenderer(GraphicsDevice, pictures, LoadFonts(world));
         world.Scenes.SceneLoaded += renderer.Prewarm;
+        world.ComingUp.Showing += renderer.Expect;
+        world.ComingUp.Loading += scene => renderer.ExpectScene(world, scene);
+        if (options.FrameTimesPath is { } times) frameTimes = new FrameTimes(times);
         if (!silent)
         {
             audio = DesktopAudio.TryCreate(world.Resources, world.Log);
             world.Audio.Output = audio;
         }
         world.Application.UrlOpened += OpenLink;
+        input = PlatformInput.Start(Window, GraphicsDevice, world.Log);
         session.Start();
     }
 
@@ -163,32 +168,58 @@ internal sealed class DesktopWindow : Game
             base.Update(gameTime);
             return;
         }
-        ReadInput();
+        frameTimes?.BeginFrame();
+        input?.Deliver(session);
         session.BeginFrame();
         session.UpdateWorld();
+        input?.ShowCursor(session.World.Input);
         updated = true;
         base.Update(gameTime);
+        frameTimes?.UpdateDone();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (renderer is null) return;
         var world = session.World;
-        renderer.DrawScene(world);
-        if (updated) session.RunOverlayPass();
-        renderer.DrawOverlay(world);
+        if (!updated) frameTimes?.BeginFrame();
+        DrawFrame(world, updated);
+        // The first frame shows the opening scene's own pictures: they are waited for once, before anything is seen.
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            renderer.Settle(world, TimeSpan.FromSeconds(5));
+            DrawFrame(world, false);
+        }
         if (updated)
         {
             updated = false;
             session.EndFrame();
             FirstFrameAfterStart ??= LogFirstFrame(world);
+            if (input is not null) betweenFrames?.Invoke(world.Time.FrameCount, input);
         }
         if (session.IsOver)
         {
-            if (options.ScreenshotPath is not null) lastFrame = Capture();
+            if (options.ScreenshotPath is not null) lastFrame = CaptureSettled(world);
             Exit();
         }
+        renderer.FinishFrame();
         base.Draw(gameTime);
+        frameTimes?.DrawDone();
+    }
+
+    private void DrawFrame(World world, bool runOverlay)
+    {
+        renderer!.DrawScene(world);
+        if (runOverlay) session.RunOverlayPass();
+        renderer.DrawOverlay(world);
+    }
+
+    protected override void EndDraw()
+    {
+        frameTimes?.PresentStarts();
+        base.EndDraw();
+        frameTimes?.PresentDone();
     }
 
     private static TimeSpan LogFirstFrame(World world)
@@ -203,13 +234,10 @@ internal sealed class DesktopWindow : Game
         if (!session.IsOver)
         {
             session.Stop("the window was closed");
-            if (options.ScreenshotPath is not null && renderer is not null)
-            {
-                renderer.DrawScene(session.World);
-                renderer.DrawOverlay(session.World);
-                lastFrame = Capture();
-            }
+            if (options.ScreenshotPath is not null && renderer is not null) lastFrame = CaptureSettled(session.World);
         }
+        frameTimes?.Report(session.World.Log);
+        if (renderer is not null) session.World.Log.Info(renderer.Pictures.Summary());
         if (options.ScreenshotPath is { } path && lastFrame is not null)
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -225,93 +253,21 @@ internal sealed class DesktopWindow : Game
         base.OnExiting(sender, args);
     }
 
+    /// <summary>The frame as it stands once every picture it draws is made: a screenshot waits, play never does.</summary>
+    private Color[] CaptureSettled(World world)
+    {
+        DrawFrame(world, false);
+        renderer!.Settle(world, TimeSpan.FromSeconds(10));
+        DrawFrame(world, false);
+        return Capture();
+    }
+
     private Color[] Capture()
     {
         var pp = GraphicsDevice.PresentationParameters;
         var data = new Color[pp.BackBufferWidth * pp.BackBufferHeight];
         GraphicsDevice.GetBackBufferData(data);
         return data;
-    }
-
-    // ---- Input ----------------------------------------------------------------------------------
-
-    private void ReadInput()
-    {
-        var input = session.World.Input;
-        var keys = Keyboard.GetState();
-        // A key hands the demo over before it does its own work.
-        if (session.DemoPlaying && AnyKeyWentDown(keys)) session.HandToPlayer();
-        if (Pressed(keys, Keys.Escape)) input.ReportBack();
-        if (Pressed(keys, Keys.M)) session.ToggleMute();
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (Pressed(keys, Keys.F11) || (alt && Pressed(keys, Keys.Enter))) session.ToggleFullScreen();
-        lastKeys = keys;
-
-        // A finger, where the device reports one, drives the same pointer as the mouse.
-        var touches = TouchPanel.GetState();
-        if (touches.Count > 0 || touchId >= 0)
-        {
-            TouchLocation? t = null;
-            foreach (var tl in touches)
-                if (touchId < 0 || tl.Id == touchId) { t = tl; break; }
-            if (t is { } touch)
-            {
-                var p = ToScreen(touch.Position.X, touch.Position.Y);
-                if (touch.State is TouchLocationState.Pressed && touchId < 0)
-                {
-                    session.HandToPlayer();
-                    touchId = touch.Id;
-                    input.ReportPointerDown(p);
-                }
-                else if (touch.State is TouchLocationState.Released)
-                {
-                    touchId = -1;
-                    input.ReportPointerUp(p);
-                }
-                else input.ReportPointerMove(p);
-                return;
-            }
-            if (touchId >= 0)
-            {
-                touchId = -1;
-                input.ReportPointerLost();
-            }
-        }
-
-        var mouse = Mouse.GetState();
-        bool pressed = mouse.LeftButton == ButtonState.Pressed;
-        var pos = mouse.Position;
-        // Only changes are reported, so a script's pointer is not pulled back to a still mouse.
-        // While the demo plays, only a press counts: a mouse nudged on the shop's counter leaves it be.
-        if (pressed && !wasPressed) session.HandToPlayer();
-        if ((pos != lastMouse && !session.DemoPlaying) || pressed != wasPressed)
-        {
-            var screen = ToScreen(pos.X, pos.Y);
-            if (pressed && !wasPressed) input.ReportPointerDown(screen);
-            else if (!pressed && wasPressed) input.ReportPointerUp(screen);
-            else if (lastMouse.X != int.MinValue) input.ReportPointerMove(screen);
-        }
-        lastMouse = pos;
-        wasPressed = pressed;
-    }
-
-    private bool Pressed(KeyboardState now, Keys key) => now.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
-
-    private bool AnyKeyWentDown(KeyboardState now)
-    {
-        foreach (var key in now.GetPressedKeys())
-            if (!lastKeys.IsKeyDown(key)) return true;
-        return false;
-    }
-
-    /// <summary>A window point (top-left origin) as engine screen pixels (bottom-left origin, back-buffer pixels).</summary>
-    private NVector2 ToScreen(float x, float y)
-    {
-        var client = Window.ClientBounds;
-        var pp = GraphicsDevice.PresentationParameters;
-        float kx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
-        float ky = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1;
-        return new NVector2(x * kx, pp.BackBufferHeight - y * ky);
     }
 
     // ---- Window ---------------------------------------------------------------------------------
@@ -347,9 +303,7 @@ internal sealed class DesktopWindow : Game
         if (paused == pause) return;
         paused = pause;
         var world = session.World;
-        if (pause) world.Input.ReportPointerLost();
-        wasPressed = false;
-        audio?.SetPaused(pause);
+        world.Audio.WindowPaused = pause;
         world.Log.Info(pause ? "paused: the window lost focus" : "resumed");
     }
 
@@ -360,8 +314,10 @@ internal sealed class DesktopWindow : Game
         if (disposing)
         {
             session.World.Audio.Output = null;
+            input?.Dispose();
             audio?.Dispose();
             renderer?.Dispose();
+            frameTimes?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Hosting;
+using FrostyKitchen.Desktop.Input;
 
 namespace FrostyKitchen.Desktop;
 
@@ -22,6 +23,9 @@ public static class HostProgram
 
         /// <summary>No sound device at all (tests that only look at the picture).</summary>
         public bool Silent { get; init; }
+
+        /// <summary>Called after each frame the window draws, with the frame's number (tests put events into the queue here).</summary>
+        internal Action<long, PlatformInput>? BetweenFrames { get; init; }
     }
 
     public static string VersionText =>
@@ -68,6 +72,7 @@ public static class HostProgram
             }
             CheckFolderOf("--dump", o.DumpPath);
             CheckFolderOf("--screenshot", o.ScreenshotPath);
+            CheckFolderOf("--frame-times", o.FrameTimesPath);
         }
         catch (CommandLineException e)
         {
@@ -108,6 +113,7 @@ public static class HostProgram
             ScreenWidth = w,
             ScreenHeight = h,
             ErrorOutput = stderr,
+            RunValues = RunValuesOf(o),
             LogToStandardError = true,
             Demo = o.Demo,
             DemoPace = o.Headless ? DemoPace.Fast : DemoPace.Child,
@@ -137,7 +143,15 @@ public static class HostProgram
     private static int RunWindow(GameSession session, HostOptions o, Extras extras, UserFolders folders, TextWriter stderr)
     {
         var cache = extras.CacheFolder ?? folders.Cache(AppFolder);
-        return DesktopWindow.Run(session, o, cache, extras.Silent, stderr);
+        return DesktopWindow.Run(session, o, cache, extras.Silent, stderr, extras.BetweenFrames);
+    }
+
+    /// <summary>What the command line gives the game for this run only.</summary>
+    private static Dictionary<string, string> RunValuesOf(HostOptions o)
+    {
+        var values = new Dictionary<string, string>();
+        if (o.AdvertsFail is { } rate) values[FrostyKitchen.Ads.AdvertKeys.FailRateRunValue] = rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return values;
     }
 
     private static void CheckFolderOf(string option, string? file)

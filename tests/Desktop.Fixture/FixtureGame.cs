@@ -7,7 +7,7 @@ namespace FrostyKitchen.Desktop.Fixture;
 /// <summary>
 /// Small scenes for the host's tests. "Showcase" puts each drawing feature at a known place in flat
 /// colours, so a screenshot can be checked pixel by pixel; "Menu" and "Play" are a tiny game for scripts;
-/// "Music" plays a looping track.
+/// "Music" plays a looping track; "Presses" writes what the pointer and the keys did to the log.
 /// </summary>
 public static class FixtureGame
 {
@@ -34,6 +34,7 @@ public static class FixtureGame
         r.Register("Play", Play);
         r.Register("Music", Music);
         r.Register("Crowd", Crowd);
+        r.Register("Presses", Presses);
         r.Register("Scatter", s =>
         {
             Camera(s, Sky);
@@ -197,6 +198,70 @@ public static class FixtureGame
         protected override void Update()
         {
             if (World.Input.BackDown) World.Scenes.Load("Menu");
+        }
+    }
+
+    // A button at the top, a ball on the left, a door on the right that its own component taps, and
+    // journals of the pointer, the button, the ball and the host's switches.
+    private static void Presses(SceneBuilder s)
+    {
+        Camera(s, Sky);
+        var res = s.World.Resources;
+        var ball = s.Root("Ball", -4, 0);
+        ball.Add<SpriteRenderer>(r => { r.Sprite = res.Sprite("shapes/circle"); r.Color = Red; });
+        ball.Add<CircleCollider>();
+        ball.Add<DropJournal>();
+        var door = s.Root("Door", 4, 0);
+        Square(door, Green);
+        door.Add<BoxCollider>(c => { c.Size = new Vector2(1, 1); c.IsTapTarget = true; });
+        door.Add<DoorTap>();
+        var canvas = s.Root("Canvas");
+        canvas.Add<Canvas>();
+        var button = canvas.Child("Button", 0, 300);
+        button.Add<Image>(i => { i.Sprite = res.Sprite("ui/button"); i.Size = new Vector2(400, 140); });
+        int clicks = 0;
+        button.Add<Button>().OnClick(() => s.World.Log.Info($"input: clicked {++clicks} {s.World.Time.FrameCount}"));
+        s.Root("Journal").Add<InputJournal>();
+    }
+
+    /// <summary>Follows the pointer while held and says where it was let go.</summary>
+    public sealed class DropJournal : Component
+    {
+        protected override void OnPointerDrag() => Transform.Position = World.Input.PointerWorld().XY().WithZ();
+
+        protected override void OnPointerUp() =>
+            World.Log.Info(FormattableString.Invariant($"input: dropped {Transform.Position.X:0.0} {Transform.Position.Y:0.0}"));
+    }
+
+    /// <summary>Reads presses on its own collider, as a step does with a door or a stove button.</summary>
+    public sealed class DoorTap : Component
+    {
+        protected override void Update()
+        {
+            var input = World.Input;
+            if (input.PointerDown && GetComponent<Collider>()!.BoundsContain(input.PointerWorld().XY().WithZ()))
+                World.Log.Info($"input: door {World.Time.FrameCount}");
+        }
+    }
+
+    /// <summary>Each frame's pointer press and release (with the world point), back key, and switched sound or screen.</summary>
+    public sealed class InputJournal : Component
+    {
+        private bool muted, full;
+
+        protected override void Start() => (muted, full) = (World.Audio.Muted, World.Settings.GetInt(GameSession.FullScreenKey) == 1);
+
+        protected override void Update()
+        {
+            var input = World.Input;
+            long frame = World.Time.FrameCount;
+            var p = input.PointerWorld();
+            if (input.PointerDown) World.Log.Info(FormattableString.Invariant($"input: down {frame} {p.X:0.0} {p.Y:0.0}"));
+            if (input.PointerUp) World.Log.Info(FormattableString.Invariant($"input: up {frame} {p.X:0.0} {p.Y:0.0}"));
+            if (input.BackDown) World.Log.Info($"input: back {frame}");
+            if (World.Audio.Muted != muted) World.Log.Info($"input: muted {muted = World.Audio.Muted} {frame}");
+            bool nowFull = World.Settings.GetInt(GameSession.FullScreenKey) == 1;
+            if (nowFull != full) World.Log.Info($"input: full screen {full = nowFull} {frame}");
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using FrostyKitchen.Desktop;
 
 namespace Desktop.Tests;
 
@@ -15,9 +16,13 @@ public class CommandLineTests
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot both be given")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--headless --help=yes", "--help takes no value")]
-    [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Scatter, Showcase)")]
+    [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Presses, Scatter, Showcase)")]
     [InlineData("--headless --script /no/such/script.txt", "the script /no/such/script.txt does not exist")]
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
+    [InlineData("--headless --frame-times times.csv", "--frame-times measures drawn frames")]
+    [InlineData("--frame-times /no/such/folder/times.csv", "--frame-times: the folder /no/such/folder does not exist")]
+    [InlineData("--headless --adverts-fail 2", "--adverts-fail takes a share from 0 to 1, such as 0.5, not \"2\"")]
+    [InlineData("--headless --adverts-fail often", "--adverts-fail takes a share from 0 to 1")]
     public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)
     {
         var r = Runs.InProcess($"{args} --settings-dir {Runs.TempFolder()}");
@@ -31,6 +36,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--help", "--script FILE")]
+    [InlineData("--help", "--frame-times FILE")]
     [InlineData("--version", "Fixture 0.1.0")]
     public void Help_and_version_print_and_exit_0(string args, string expected)
     {
@@ -78,5 +84,31 @@ public class CommandLineTests
         var loaded = events.First(e => e.GetProperty("event").GetString() == "scene-loaded");
         Assert.Equal("Splash", loaded.GetProperty("scene").GetString());
         Assert.Equal(0, loaded.GetProperty("frame").GetInt64());
+    }
+
+    [Theory]
+    [InlineData("1", 0)]
+    [InlineData("0", 3)]
+    public void Adverts_fail_makes_that_share_of_the_game_s_own_advert_loads_fail_for_the_run(string rate, int loaded)
+    {
+        var script = Runs.Script("wait-active \"Initialize Button\" 3\ntap \"Initialize Button\"\nwait 6\n");
+        var settings = Runs.TempFolder();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = HostProgram.Run(new[] { "--headless", "--scene", "Ads Test", "--trace", "--adverts-fail", rate, "--settings-dir", settings, "--script", script },
+            new GameDefinition("Frosty Kitchen", FrostyKitchen.FrostyKitchenGame.Setup, FrostyKitchen.FrostyKitchenGame.Start, FrostyKitchen.FrostyKitchenGame.FirstScene),
+            stdout, stderr);
+
+        Assert.True(code == 0, stderr.ToString());
+        var adverts = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "advert")
+            .Select(e => e.GetProperty("action").GetString())
+            .ToList();
+        Assert.Equal(loaded, adverts.Count(a => a == "loaded"));
+        Assert.Equal(rate == "1", adverts.Contains("failed"));
+        // The rate is for this run only: nothing of it is kept.
+        var kept = Path.Combine(settings, "settings.json");
+        Assert.False(File.Exists(kept) && File.ReadAllText(kept).Contains("AdvertsFailRate"));
     }
 }

@@ -139,6 +139,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests: skipped only on a machine with neither a display nor Xvfb.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Display.CanOpen) Skip = "needs an X display or Xvfb (.ci/run installs and starts Xvfb)";
+    }
+}
+
 /// <summary>
 /// Window tests run one at a time: a window that opens takes the focus from the others, and a window
 /// without focus pauses its game.

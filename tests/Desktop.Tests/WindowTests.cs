@@ -133,4 +133,29 @@ public class WindowTests
         Assert.Equal(1, failing.Code);
         Assert.Contains("script script.txt line 1: expect-scene \"Play\": the scene is \"Menu\"", failing.Err);
     }
+
+    [WindowFact]
+    public void The_frame_time_report_has_a_line_per_drawn_frame_and_its_summary_in_the_log()
+    {
+        var dir = Runs.TempFolder();
+        var csv = Path.Combine(dir, "times.csv");
+        var r = Runs.Program(Runs.Fixture, new[] { "--scene", "Showcase", "--seconds", "1", "--settings-dir", dir, "--windowed", "--frame-times", csv },
+            new Dictionary<string, string?> { ["FROSTY_FIXTURE_CACHE"] = Path.Combine(dir, "cache") });
+        Assert.True(r.Code == 0, $"exit {r.Code}: {r.Err}");
+
+        var lines = File.ReadAllLines(csv);
+        Assert.Equal("frame,update_ms,draw_ms,present_ms,wall_ms,allocated_bytes", lines[0]);
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.InRange(rows.Count, 60, 62);
+        Assert.Equal(Enumerable.Range(1, rows.Count).Select(i => i.ToString()), rows.Select(c => c[0]));
+        Assert.All(rows, c =>
+        {
+            Assert.Equal(6, c.Length);
+            var ms = c[1..5].Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.All(ms, v => Assert.True(v >= 0));
+            Assert.True(ms[3] >= ms[0] + ms[1] + ms[2] - 0.01, "a frame's wall time holds its update, drawing and presenting");
+            Assert.True(long.Parse(c[5]) >= 0);
+        });
+        Assert.Matches(@"frame times over \d+ frames: wall p50 [\d.]+ ms, p99 [\d.]+ ms, worst [\d.]+ ms \(frame \d+\)", r.Err);
+    }
 }

@@ -240,6 +240,75 @@ public class SceneTests
         Assert.False(EngineObject.Exists(field));
         Assert.Null(host.Find("Drum"));
     }
+
+    private sealed class Counted : Component
+    {
+        public static int Woken;
+
+        protected internal override void Awake() => Woken++;
+    }
+
+    [Fact]
+    public void A_previewed_scene_is_built_apart_and_the_running_game_is_not_touched()
+    {
+        using var host = TestScenes.Host(
+            ("Here", s => s.Root("Here Thing")),
+            ("Next", s =>
+            {
+                s.Root("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>();
+                var shown = s.Root("Shown");
+                shown.Add<Counted>();
+                shown.Child("Off").Inactive().Child("Under Off");
+                s.Root("Roll").At(s.World.Random.Range(0f, 1f), 0);
+            }
+        ));
+        host.World.Random.Reseed(5);
+        Counted.Woken = 0;
+
+        using (var preview = host.World.Scenes.Preview("Next")!)
+        {
+            Assert.Equal(new[] { "Main Camera", "Shown", "Roll" }, preview.ShownObjects().Select(o => o.Name));
+            Assert.Equal("Main Camera", preview.MainCamera!.SceneObject.Name);
+            Assert.False(preview.Scene.Roots[1].ActiveInHierarchy);
+        }
+
+        // Nothing woke, nothing joined the running world, and its random draws go on as they would have.
+        Assert.Equal(0, Counted.Woken);
+        Assert.Empty(host.World.FindAll("Shown"));
+        Assert.Equal(new[] { "Here" }, host.World.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal(new GameRandom(5).Value, host.World.Random.Value);
+        Assert.Null(host.World.Scenes.Preview("No Such Scene"));
+    }
+
+    [Fact]
+    public void An_animator_follows_its_track_paths_to_whatever_object_they_name_after_the_tree_changes()
+    {
+        using var host = TestScenes.Host(("Wobble", s =>
+        {
+            var body = s.Root("Body");
+            body.Child("Arm");
+            var sway = new AnimationClip("Sway", 1, loop: true).Track("Arm", AnimatedProperty.LocalX, new Keyframe(0, 3), new Keyframe(1, 3));
+            body.Add<Animator>(a => { a.Controller = new AnimatorController("Sway").State("Sway", sway); a.RestoreOnDisable = false; });
+        }
+        ));
+        host.Frames(2);
+        var body = host.Get("Body");
+        var first = host.Get("Body/Arm");
+        Assert.Equal(3, first.Transform.LocalPosition.X);
+
+        // Renamed away and replaced: the track drives the new arm, not the one it found first.
+        first.Name = "Old Arm";
+        first.Transform.LocalPosition = Vector3.Zero;
+        var second = host.World.CreateObject("Arm");
+        second.Transform.SetParent(body.Transform, keepWorld: false);
+        host.Frames();
+        Assert.Equal((0f, 3f), (first.Transform.LocalPosition.X, second.Transform.LocalPosition.X));
+
+        // Destroyed: nothing is driven and nothing fails.
+        host.World.Destroy(second);
+        host.Frames(2);
+        Assert.Equal(0, first.Transform.LocalPosition.X);
+    }
 }
 
 public class CopyTests

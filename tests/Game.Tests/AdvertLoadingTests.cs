@@ -6,7 +6,7 @@ namespace FrostyKitchen.Tests;
 /// <summary>An advertising SDK that keeps every advert it makes, whose events the test raises itself.</summary>
 internal sealed class FakeAdvertSdk : IAdvertSdk, IDisposable
 {
-    private readonly IAdvertSdk saved = MobAdsNetwork.Sdk;
+    private readonly IAdvertSdk? saved = MobAdsNetwork.Sdk;
     private readonly bool completes;
     private Action? pending;
 
@@ -45,6 +45,16 @@ internal sealed class FakeAdvertSdk : IAdvertSdk, IDisposable
         Made.Add(ad);
         return ad;
     }
+
+    public void Dispose() => MobAdsNetwork.Sdk = saved;
+}
+
+/// <summary>Puts an SDK behind the services made until it is disposed.</summary>
+internal sealed class SdkInUse : IDisposable
+{
+    private readonly IAdvertSdk? saved = MobAdsNetwork.Sdk;
+
+    public SdkInUse(IAdvertSdk sdk) => MobAdsNetwork.Sdk = sdk;
 
     public void Dispose() => MobAdsNetwork.Sdk = saved;
 }
@@ -278,8 +288,9 @@ public class AdvertLoadingTests
     }
 
     [Fact]
-    public void The_computer_s_own_sdk_starts_at_once_and_never_has_an_advert_to_show()
+    public void The_offline_sdk_starts_at_once_and_never_has_an_advert_to_show()
     {
+        using var offline = new SdkInUse(new OfflineAdvertSdk());
         using var host = Host();
         var ads = Started(host);
         Assert.True(ads.initialized);

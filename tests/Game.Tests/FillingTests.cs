@@ -259,6 +259,7 @@ public class FillingTests
         ChooseMold(host, 3);
         freezer.Transform.Position = Vector3.Zero;
         host.Frames();
+        Assert.False(host.ShowsHandAt(HeadlessHost.CentreOf(door)));
         host.TapAt(HeadlessHost.CentreOf(door));
         host.TapAt(HeadlessHost.CentreOf(button));
         Assert.Equal(Vector3.Zero, door.Transform.EulerAngles);
@@ -268,6 +269,7 @@ public class FillingTests
 
         Pour(host, line, 3);
         WaitForDoor(host);
+        Assert.True(host.ShowsHandAt(HeadlessHost.CentreOf(door)));
         // The button still waits while the door is the one to tap.
         host.Tap("Freezer Button");
         Assert.Equal(0, Played(host, "FeezerSound"));
@@ -281,7 +283,9 @@ public class FillingTests
         host.Drag("Mold 3", "Freezer", 0.6);
         WaitForButton(host);
         Assert.Equal(20, door.GetComponent<SpriteRenderer>()!.OrderInLayer);
+        Assert.True(host.ShowsHandAt(HeadlessHost.CentreOf(button)));
         host.Tap("Freezer Button");
+        Assert.False(host.ShowsHandAt(HeadlessHost.CentreOf(button)));
         host.Tap("Freezer Button");
         Assert.Equal(1, Played(host, "FeezerSound"));
         Assert.Equal(1, Played(host, "ovenDing"));

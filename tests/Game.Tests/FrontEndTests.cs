@@ -6,7 +6,7 @@ namespace FrostyKitchen.Tests;
 /// <summary>An advertising SDK that records each start; it completes at once unless told to hang.</summary>
 internal sealed class ProbeSdk : IAdvertSdk, IDisposable
 {
-    private readonly IAdvertSdk saved = MobAdsNetwork.Sdk;
+    private readonly IAdvertSdk? saved = MobAdsNetwork.Sdk;
     private readonly bool completes;
 
     public ProbeSdk(bool completes = true)

@@ -26,6 +26,10 @@ internal static class GameHost
         return host;
     }
 
+    /// <summary>Whether the window would show the hand over this world point now.</summary>
+    public static bool ShowsHandAt(this HeadlessHost host, Vector2 worldPoint) =>
+        host.World.Input.IsOverPressable(host.ToScreen(worldPoint));
+
     public static SceneObject Camera(this SceneBuilder s)
     {
         var cam = s.Root("Main Camera", 0, 0, -10).Tagged("MainCamera");

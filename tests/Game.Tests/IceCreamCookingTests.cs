@@ -106,10 +106,12 @@ public class IceCreamCookingTests
         Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "task");
         Assert.Equal(1, host.Get<ParticleSystem>("shine").PlayCount);
         Assert.False(host.Get("Stove/Stove Button").GetComponent<Collider>()!.Enabled);
+        Assert.False(host.ShowsHandAt(HeadlessHost.CentreOf(host.Get("Stove/Stove Button"))));
         host.Seconds(1.05);
         Assert.Equal(new Vector3(-8.62f, 1.5f, 0), bowl.Transform.Position);
         Assert.Equal(0f, bowl.Transform.EulerAngles.Z, 2);
         Assert.True(host.Get("Stove/Stove Button").GetComponent<Collider>()!.Enabled);
+        Assert.True(host.ShowsHandAt(HeadlessHost.CentreOf(host.Get("Stove/Stove Button"))));
         Assert.Equal(1, host.World.Tweens.RunningOn(host.Get("Stove/Stove Button").GetComponent<SpriteRenderer>()!));
     }
 

@@ -22,6 +22,22 @@ public class ScriptTests
     }
 
     [Fact]
+    public void The_advert_test_script_plays_every_button_and_counts_one_reward()
+    {
+        var (code, output, session) = ScriptRuns.Play("ads-test.script", Scenes.AdsTestScene.Name);
+        using var _ = session;
+        Assert.True(code == 0, output);
+        var world = session.World;
+        var panel = world.Find("Advert Test Panel")!.GetComponent<Ads.AdsCallingScript>()!;
+        // The failure before the start is counted; starting sets both labels to 0 again.
+        Assert.Equal((1, 1), (panel.success, panel.fails));
+        Assert.Equal(("1", "0"), (panel.successCount!.Value, panel.failCOunt!.Value));
+        Assert.Equal(2, world.Log.Lines.Count(l => l.Contains("adverts: interstitial closed")));
+        Assert.Single(world.Log.Lines, l => l.Contains("adverts: rewarded advert: reward earned"));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void The_bench_slicing_script_slices_until_the_next_button_is_in_view()
     {
         var (code, output, session) = ScriptRuns.Play("tool-bench-slicing.script", "Tool Bench");

@@ -228,3 +228,49 @@ public class CueTests
         Assert.Single(host.World.Audio.PlayLog, p => p.Name == "Music");
     }
 }
+
+public class MusicDuckTests
+{
+    [Fact]
+    public void A_cheer_dips_the_music_a_few_dB_and_it_comes_back_smoothly_while_effects_leave_it_alone()
+    {
+        using var host = GameHost.WithScenes(("Music", s =>
+        {
+            s.Root("Music").With<BgSoundController>().Add<AudioSource>(a => { a.Clip = "music.ogg"; a.IsMusic = true; a.Loop = true; a.Volume = 0.6f; });
+            s.Sound("Click");
+            s.Sound("A7", "cheer07.wav");
+        }
+        ));
+        host.Frames(2);
+        var audio = host.World.Audio;
+        var music = BgSoundController.Instance!.SceneObject.GetComponent<AudioSource>()!;
+
+        host.Get<AudioSource>("Click").Play();
+        host.Seconds(0.3);
+        Assert.Equal(0f, audio.MusicDuck);
+
+        var cheer = host.Get<AudioSource>("A7");
+        double length = host.World.Resources.ClipLength(cheer.Clip!);
+        cheer.Play();
+        var levels = new List<(double Time, float Duck)>();
+        double start = host.World.Time.RealTime;
+        while (host.World.Time.RealTime - start < length + 1.0)
+        {
+            host.Frames();
+            levels.Add((host.World.Time.RealTime - start, audio.MusicDuck));
+        }
+
+        // Down within a tenth of a second or so, held while the cheer speaks, back to 0 after it.
+        Assert.All(levels.Where(l => l.Time > 0.12 && l.Time < length - 0.02), l => Assert.Equal(BgSoundController.DuckDecibels, l.Duck, 3));
+        Assert.Equal(0f, levels[^1].Duck);
+        double back = levels.First(l => l.Time > length && l.Duck == 0f).Time - length;
+        Assert.InRange(back, 0.3, 0.8);
+        // No step anywhere bigger than the ramps allow in one frame: no click in the music's level.
+        float frame = (float)Time.FixedFrame;
+        for (int i = 1; i < levels.Count; i++)
+            Assert.InRange(levels[i].Duck - levels[i - 1].Duck, -AudioSystem.DuckFallPerSecond * frame - 1e-4f, AudioSystem.DuckRisePerSecond * frame + 1e-4f);
+        // The duck is a factor apart from the music's own volume, which a volume setting may change.
+        Assert.Equal(0.6f, music.Volume);
+        Assert.Equal(0.562f, MathF.Pow(10f, BgSoundController.DuckDecibels / 20f), 3);
+    }
+}

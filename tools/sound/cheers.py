@@ -1,124 +1,103 @@
-"""Children's cheers (cheer01..13.wav) and the gift pick-up "woo!" (wohoo.wav).
+"""Children's cheers (cheer01..13.wav) and the gift pick-up "woo-hoo!" (wohoo.wav).
 
-Each cheer is two or three espeak-ng takes in child-like voices (the variants
-below raise pitch and formants the way a child's shorter vocal tract does),
-shaped with sox and layered a few milliseconds apart so they read as a small
-group of happy kids rather than one synthetic voice.
+Each cheer is spoken by the most natural offline English voice Debian ships (festival with the HTS
+voice of festvox-us-slt-hts), reshaped into children by voice.py: pitch raised and swinging wider,
+formants lifted, breathier highs. Some cheers are a small group: two or three kids a few
+hundredths of a second apart, the first one clearly in front so the words stay plain.
 
-    python3 tools/sound/cheers.py          # needs espeak-ng and sox
+    python3 tools/sound/cheers.py    # needs festival festvox-us-slt-hts htsengine sptk sox ffmpeg
 """
-import os
-import shutil
-import subprocess
 import tempfile
 
-from dsp import RATE, silence, mix_into, read_float_wav, sox, finish
 import sfx
+import voice
+from dsp import RATE, silence, mix_into, sox, finish
 
-DATA = "/usr/lib/x86_64-linux-gnu/espeak-ng-data"
-
-# formant lines: number, frequency %, strength %, width %
-VARIANTS = {
-    "kidgirl": ("pitch 250 420", [(0, 125, 100, 120), (1, 125, 100, 120), (2, 122, 90, 120),
-                                  (3, 120, 65, 120), (4, 118, 60, 120)]),
-    "kidboy": ("pitch 215 360", [(0, 118, 100, 120), (1, 118, 100, 120), (2, 116, 90, 120),
-                                 (3, 115, 65, 120), (4, 112, 60, 120)]),
-    "kidtiny": ("pitch 280 470", [(0, 132, 100, 130), (1, 132, 100, 130), (2, 128, 90, 130),
-                                  (3, 125, 65, 120), (4, 122, 60, 120)]),
+# A kid of the group: pitch lift (semitones), formant lift (ratio), pitch swing (x the voice's own),
+# speaking rate.
+KIDS = {
+    "lead": (7, 1.10, 1.5, 1.0),
+    "low": (4, 1.06, 1.3, 0.96),
+    "high": (10, 1.13, 1.6, 1.04),
 }
-COMMON = """gender female
-klatt 3
-breath 0 2 4 4 4 4 0 4
-breathw 150 150 200 200 400 400
-voicing 90
-consonants 110 110
-"""
 
-# (file, [(text, variant, espeak pitch 0-99, words per minute, sox pitch cents, delay s, gain)])
+# Pitch shapes over the voiced part of a cheer, in semitones: where an excited child lifts.
+SHAPES = {
+    "peak": ((0, -1), (0.45, 3), (1, 0)),  # one long syllable that swells and lands
+    "last": ((0, -1), (0.45, -1), (0.75, 4), (1, 2)),  # the lift on the last syllable
+    "first": ((0, 3), (0.35, 2), (1, -2)),  # high start falling away, like "well done!"
+}
+
+# (file, catalog phrase, text festival reads, shape, formant scale, [(kid, delay s, gain)])
+# Round "oo" lips keep formants low, so the cheers made of them lift theirs less.
 CHEERS = [
-    ("cheer01", [("Yay!", "kidgirl", 55, 100, 0, 0.0, 1.0), ("Yay!", "kidboy", 50, 100, -80, 0.025, 0.6),
-                 ("Yay!", "kidtiny", 60, 105, 120, 0.045, 0.5)]),
-    ("cheer02", [("Hurray!", "kidboy", 56, 140, 0, 0.0, 1.0), ("Hurray!", "kidgirl", 56, 140, -60, 0.03, 0.6),
-                 ("Hurray!", "kidtiny", 62, 140, 100, 0.05, 0.5)]),
-    ("cheer03", [("Well done!", "kidgirl", 55, 135, 0, 0.0, 1.0), ("Well done!", "kidtiny", 58, 140, 80, 0.02, 0.45)]),
-    ("cheer04", [("Yummee!", "kidgirl", 56, 125, 0, 0.0, 1.0), ("Yummee!", "kidboy", 52, 125, -50, 0.02, 0.45)]),
-    ("cheer05", [("Great job!", "kidboy", 55, 135, 0, 0.0, 1.0), ("Great job!", "kidgirl", 58, 140, 60, 0.025, 0.55)]),
-    ("cheer06", [("Super!", "kidgirl", 62, 130, 0, 0.0, 1.0), ("Super!", "kidgirl", 55, 130, -40, 0.015, 0.35)]),
-    ("cheer07", [("Wow!", "kidtiny", 58, 95, 0, 0.0, 1.0), ("Wow!", "kidboy", 52, 95, -70, 0.03, 0.55)]),
-    ("cheer08", [("Awesome!", "kidboy", 56, 130, 0, 0.0, 1.0), ("Awesome!", "kidtiny", 60, 135, 90, 0.02, 0.5)]),
-    ("cheer09", [("You did it!", "kidgirl", 58, 140, 0, 0.0, 1.0), ("You did it!", "kidboy", 52, 135, -60, 0.025, 0.6),
-                 ("You did it!", "kidtiny", 62, 145, 100, 0.04, 0.45)]),
-    ("cheer10", [("Fantastic!", "kidgirl", 60, 140, 0, 0.0, 1.0), ("Fantastic!", "kidgirl", 54, 140, -30, 0.012, 0.3)]),
-    ("cheer11", [("Nice one!", "kidboy", 56, 140, 0, 0.0, 1.0), ("Nice one!", "kidtiny", 58, 140, 60, 0.015, 0.4)]),
-    ("cheer12", [("Brilliant!", "kidboy", 58, 135, 0, 0.0, 1.0), ("Brilliant!", "kidgirl", 60, 140, 70, 0.02, 0.5)]),
-    ("cheer13", [("Woohoo!", "kidgirl", 60, 130, 0, 0.0, 1.0), ("Woohoo!", "kidboy", 54, 125, -70, 0.03, 0.6),
-                 ("Woohoo!", "kidtiny", 64, 130, 110, 0.05, 0.5)]),
+    ("cheer01", "Yay!", "Yay!", "peak", 1.0, [("lead", 0.0, 1.0), ("low", 0.03, 0.5), ("high", 0.05, 0.4)]),
+    ("cheer02", "Hooray!", "Hooray!", "last", 1.0, [("lead", 0.0, 1.0), ("low", 0.03, 0.5), ("high", 0.05, 0.4)]),
+    ("cheer03", "Well done!", "Well done!", "first", 1.0, [("lead", 0.0, 1.0), ("high", 0.025, 0.35)]),
+    ("cheer04", "Yummy!", "Yummy!", "first", 1.0, [("high", 0.0, 1.0), ("lead", 0.02, 0.35)]),
+    ("cheer05", "Great job!", "Great job!", "first", 1.0, [("low", 0.0, 1.0), ("lead", 0.025, 0.4)]),
+    ("cheer06", "Super!", "Super!", "first", 1.0, [("lead", 0.0, 1.0)]),
+    ("cheer07", "Wow!", "Wow!", "peak", 0.95, [("high", 0.0, 1.0), ("low", 0.03, 0.45)]),
+    ("cheer08", "Awesome!", "Awesome!", "peak", 1.0, [("low", 0.0, 1.0), ("high", 0.02, 0.35)]),
+    ("cheer09", "You did it!", "You did it!", "last", 1.0, [("lead", 0.0, 1.0), ("low", 0.02, 0.3)]),
+    ("cheer10", "Fantastic!", "Fantastic!", "first", 1.0, [("lead", 0.0, 1.0)]),
+    ("cheer11", "Nice one!", "Nice one!", "first", 1.0, [("low", 0.0, 1.0), ("high", 0.02, 0.35)]),
+    ("cheer12", "Brilliant!", "Brilliant!", "first", 1.0, [("high", 0.0, 1.0)]),
+    ("cheer13", "Woo-hoo!", "Woo-hoo!", "last", 0.0, [("lead", 0.0, 1.0), ("low", 0.03, 0.5), ("high", 0.05, 0.4)]),
 ]
+# cheers said slower than the kids' own pace: a quick "woo-hoo" is gone before it is heard
+TEMPO = {"cheer13": 0.75}
+# the gift's voice: the smallest kid over a sparkle (a lone "woo!" is heard as "wow")
+WOO = ("wohoo", "Woo-hoo!", "Woo-hoo!", "peak", 0.0)
 
 
-def voice_data(tmp):
-    """A private copy of espeak-ng's data with the child variants added."""
-    data = os.path.join(tmp, "espeak-ng-data")
-    shutil.copytree(DATA, data)
-    for name, (pitch, formants) in VARIANTS.items():
-        lines = ["name " + name, "language variant", pitch, COMMON]
-        lines += ["formant %d %d %d %d" % f for f in formants]
-        with open(os.path.join(data, "voices", "!v", name), "w") as f:
-            f.write("\n".join(lines) + "\n")
-    return tmp
+def take(label, folder, kid, shape, formant_scale, seed, tempo=1.0):
+    """One kid saying the phrase, at RATE, shaped brighter: no rumble, less box, more presence,
+    and the vocoder's fizz above the voice taken off."""
+    semitones, formants, spread, rate = KIDS[kid]
+    x = voice.speak(label, folder, semitones=semitones, formants=1 + (formants - 1) * formant_scale,
+                    spread=spread, rate=rate * tempo, contour=SHAPES[shape], seed=seed)
+    return sox(voice.at_rate(x, RATE), "highpass", "130", "equalizer", "320", "1q", "-2",
+               "equalizer", "3000", "1.2q", "+3", "lowpass", "11000")
 
 
-def take(tmp, text, variant, pitch, wpm, cents):
-    raw = os.path.join(tmp, "take.wav")
-    subprocess.run(["espeak-ng", "--path=" + tmp, "-v", "en-us+" + variant, "-p", str(pitch),
-                    "-s", str(wpm), "-a", "150", "-w", raw, text], check=True)
-    x = read_float_wav_44k(raw, tmp)
-    # softer lows, a warmer middle, and the synthetic fizz on top taken off
-    return sox(x, "pitch", str(cents), "highpass", "140", "equalizer", "350", "1q", "-2",
-               "equalizer", "1200", "1q", "+2", "equalizer", "3900", "0.8q", "-4", "sinc", "-7500")
-
-
-def read_float_wav_44k(path, tmp):
-    up = os.path.join(tmp, "take44.wav")
-    subprocess.run(["sox", "-q", path, "-e", "floating-point", "-b", "32", up, "gain", "-6", "rate", str(RATE)], check=True)
-    return read_float_wav(up)
-
-
-# a lift in pitch where an excited child would lift it: (delay s, cents, duration s)
-BENDS = {"cheer02": "0.2,200,0.15", "cheer07": "0.05,350,0.3",
-         "cheer13": "0.25,300,0.12"}
-
-
-def cheer(tmp, takes, bend=None):
-    parts = [(take(tmp, *t[:5]), t[5], t[6]) for t in takes]
-    if bend:
-        parts = [(sox(x, "bend", bend), d, g) for x, d, g in parts]
-    length = max(len(x) / RATE + d for x, d, g in parts) + 0.3
-    out = silence(length)
+def group(label, folder, shape, formant_scale, takes, seed, tempo=1.0):
+    parts = [(take(label, folder, kid, shape, formant_scale, seed + k, tempo), delay, g)
+             for k, (kid, delay, g) in enumerate(takes)]
+    # dry: even a small room's tail blurs short words like "woo-hoo" into others
+    out = silence(max(len(x) / RATE + d for x, d, g in parts) + 0.05)
     for x, d, g in parts:
         mix_into(out, x, d, g)
-    # the chorus's delay sweep leaves faint ticks up high, so cut above the voice again
-    return sox(out, "chorus", "0.8", "0.9", "40", "0.25", "0.4", "2", "-s", "sinc", "-8000",
-               "reverb", "18", "50", "30", "100", "5")
+    return even(out)
 
 
-def wohoo(tmp):
-    """The gift pick-up: a bright sparkle and a tiny "woo!"."""
-    x = silence(0.9)
+def even(x):
+    """A pulse-driven voice has sharp peaks over little loudness: a quick compressor with a few ms
+    of look-ahead evens them, so a cheer reaches its loudness under the peak ceiling. (sox() hands
+    the sound over with its peak at -12 dBFS: the curve presses everything above -36 about 2.4:1.)"""
+    x = sox(x, "compand", "0.002,0.08", "6:-60,-60,-36,-30,-12,-20", "0", "-40", "0.003")
+    # and the last few peaks held down by a limiter over the top 4 dB
+    return sox(x, "compand", "0.0005,0.04", "1:-16,-16,-12,-14.5", "0", "-40", "0.0015")
+
+
+def wohoo(label, folder):
+    """The gift pick-up: a bright sparkle and a small "woo-hoo!" over it."""
+    x = silence(1.0)
     for k, f in enumerate((1568, 2093, 2637, 3136, 4186)):
         mix_into(x, sfx.bell(f, 0.5, sfx.GLOCK[:2]), 0.03 * k, 0.35 - 0.03 * k)
-    voice = take(tmp, "woo!", "kidtiny", 70, 130, 150)
-    voice = sox(voice, "bend", "0.05,300,0.15")
-    mix_into(x, voice, 0.06, 1.6 / max(abs(v) for v in voice) * max(abs(v) for v in x))
-    return sox(x, "reverb", "20", "50", "30")
+    _, _, _, shape, scale = WOO
+    kid = take(label, folder, "high", shape, scale, 99)
+    mix_into(x, even(kid), 0.05, 2.5 / max(abs(v) for v in kid) * max(abs(v) for v in x))
+    return x
 
 
 def main():
     with tempfile.TemporaryDirectory() as tmp:
-        voice_data(tmp)
-        for name, takes in CHEERS:
-            finish(sfx.path(name + ".wav"), cheer(tmp, takes, BENDS.get(name)), fout=0.06)
-        finish(sfx.path("wohoo.wav"), wohoo(tmp), length=0.72, fout=0.12)
+        labels = voice.labels([c[2] for c in CHEERS] + [WOO[2]], tmp)
+        for k, (name, _, _, shape, scale, takes) in enumerate(CHEERS):
+            x = group(labels[k], tmp, shape, scale, takes, 10 * k, TEMPO.get(name, 1.0))
+            finish(sfx.path(name + ".wav"), x, fout=0.06)
+        finish(sfx.path("wohoo.wav"), wohoo(labels[-1], tmp), length=0.9, fout=0.12)
 
 
 if __name__ == "__main__":

@@ -12,6 +12,8 @@ import sys
 import tempfile
 import wave
 
+import loudness
+
 RATE = 44100
 TAU = 2 * math.pi
 
@@ -325,9 +327,11 @@ def sox_loop(x, *effects):
     return sox(x + x, *effects)[len(x):2 * len(x)]
 
 
-def finish(path, x, loop=False, peak_db=-3.0, length=None, fout=0.01):
-    """Last stage for every effect: DC off, trimmed start, faded ends,
-    peak at -3 dBFS, 16-bit mono 44.1 kHz."""
+def finish(path, x, loop=False, length=None, fout=0.01):
+    """Last stage for every effect and voice: DC off, trimmed start, faded ends,
+    levelled to its kind's loudness (loudness.py), 16-bit mono 44.1 kHz."""
+    kind = loudness.kind_of(os.path.basename(path))
+    assert loop == (kind == "loop"), "%s: loops are listed in loudness.LOOPS" % path
     if loop:
         x = circular(dc_block, x)
     else:
@@ -335,6 +339,7 @@ def finish(path, x, loop=False, peak_db=-3.0, length=None, fout=0.01):
         if length:
             x = x[:n(length)]
         x = fade_ends(x, fout=fout)
-    x = normalize(x, peak_db)
+    x = normalize(x)
+    x = gain(x, db(loudness.level(x, kind, write_floats)))
     write_wav(path, x)
     print("%-22s %5.2f s%s" % (os.path.basename(path), len(x) / RATE, "  loop" if loop else ""))

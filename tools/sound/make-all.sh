@@ -1,6 +1,7 @@
 #!/bin/sh
-# Remakes every file in src/Game/audio from scratch (about a minute).
-# Needs: apt-get install -y espeak-ng sox libsox-fmt-all vorbis-tools
+# Remakes every file in src/Game/audio from scratch (about a minute), then checks them all.
+# Needs: apt-get install -y sox libsox-fmt-all vorbis-tools ffmpeg festival festvox-us-slt-hts \
+#            htsengine sptk pocketsphinx pocketsphinx-en-us
 set -e
 cd "$(dirname "$0")"
 python3 sfx.py

@@ -15,6 +15,7 @@ import subprocess
 import tempfile
 
 from dsp import RATE, TAU, n, write_wav
+import loudness
 import sfx
 
 BPM = 100
@@ -301,18 +302,14 @@ def main():
         subprocess.run(["sox", "-q", dry, "-e", "floating-point", "-b", "32", wet,
                         "reverb", "45", "50", "70", "100", "15", "-4",
                         "trim", "%ds" % mix.size, "%ds" % mix.size], check=True)
-        # level: about 8 dB under the effects, peaks well below -6 dBFS
-        stats = subprocess.run(["sox", wet, "-n", "stats"], capture_output=True, text=True).stderr
-        rms = float([l for l in stats.splitlines() if l.startswith("RMS lev dB")][0].split()[3])
-        pk = float([l for l in stats.splitlines() if l.startswith("Pk lev dB")][0].split()[3])
-        g = min(TARGET_RMS - rms, -6.5 - pk)
+        # level: the music's loudness rule (loudness.py), with the peaks kept under the ceiling
+        measured = loudness.measure(wet)
+        g = min(loudness.RULES["music"][1] - measured[0], loudness.CEILING - 1.0 - measured[2])
         final = os.path.join(d, "final.wav")
         subprocess.run(["sox", "-q", "-R", wet, "-b", "16", final, "gain", "%.2f" % g], check=True)
         subprocess.run(["oggenc", "-Q", "-q", "4", "--serial", "1", "-o", out, final], check=True)
     print("music.ogg %.1f s, gain %.1f dB" % (mix.size / RATE, g))
 
-
-TARGET_RMS = -26.0
 
 if __name__ == "__main__":
     main()

@@ -21,6 +21,7 @@ internal sealed class DesktopAudio : IAudioOutput
     private readonly Dictionary<string, List<(AudioSource Source, SoundEffectInstance Instance)>> byClip = new(StringComparer.Ordinal);
     private MusicStream? music;
     private bool paused;
+    private float musicDuck = 1f;
 
     private DesktopAudio(Resources resources, Log log)
     {
@@ -91,7 +92,7 @@ internal sealed class DesktopAudio : IAudioOutput
     {
         if (music?.Source == source)
         {
-            music.Volume = source.Volume;
+            music.Volume = source.Volume * musicDuck;
             return;
         }
         if (!bySource.TryGetValue(source, out var list)) return;
@@ -121,6 +122,14 @@ internal sealed class DesktopAudio : IAudioOutput
     // Master volume covers every instance, the music stream included.
     public void SetMuted(bool muted) => SoundEffect.MasterVolume = muted ? 0f : 1f;
 
+    // The engine moves the duck a fraction of a dB a frame, and OpenAL Soft fades each gain change
+    // over its next mix, so the music dips and returns without steps.
+    public void SetMusicDuck(float gain)
+    {
+        musicDuck = gain;
+        if (music is not null) music.Volume = music.Source.Volume * gain;
+    }
+
     private void PlayMusic(AudioSource source, string clip)
     {
         music?.Dispose();
@@ -137,7 +146,7 @@ internal sealed class DesktopAudio : IAudioOutput
             return;
         }
         if (music is null) return;
-        music.Volume = source.Volume;
+        music.Volume = source.Volume * musicDuck;
         music.Start();
         if (paused) music.SetPaused(true);
     }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -7,12 +8,37 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace FrostyKitchen.Desktop.Rendering;
 
+/// <summary>How much the picture cache keeps and how much it does per frame.</summary>
+internal sealed record PictureCacheOptions
+{
+    /// <summary>Pixels kept, on the GPU and waiting to go there; past it the least recently drawn are given back.</summary>
+    public long BudgetBytes { get; init; } = 72L << 20;
+
+    /// <summary>Frames after which a raster neither drawn nor expected is given back, within the budget or not.</summary>
+    public int ForgetAfterFrames { get; init; } = 300;
+
+    /// <summary>Drawing-thread time per frame for moving pixels to the GPU.</summary>
+    public double UploadMillisecondsPerFrame { get; init; } = 2;
+
+    /// <summary>Rows written to the GPU in one piece are at most about this many bytes.</summary>
+    public int UploadPieceBytes { get; init; } = 256 << 10;
+
+    public int Workers { get; init; } = PictureWorkers.DefaultCount;
+
+    /// <summary>Makes a raster's pixels on a worker thread (tests stand in for the disk cache and the SVG renderer).</summary>
+    public Func<PictureCache.Request, PixelImage?>? Producer { get; init; }
+}
+
 /// <summary>
 /// Textures of the game's pictures, rasterised from their SVG files at the size they are drawn at.
 /// Sizes are rounded up to steps of a quarter octave, so a picture growing in a tween or a window being
-/// resized asks for a new raster only now and then; while one is being made on a worker thread, the
-/// nearest size already made is drawn. Rasters are kept on disk keyed by the SVG's content (after
-/// recolouring) and the size, so a second start reads pixels instead of starting the SVG renderer.
+/// resized asks for a new raster only now and then. Rasters are made on worker threads and moved to the
+/// GPU a few rows at a time within a time budget per frame; the drawing thread never waits for either:
+/// until a raster is there, the picture is drawn from another size already made, or not at all for those
+/// few frames. What is about to be shown can be asked for ahead (<see cref="Prepare"/>). The pixels kept
+/// stay within a budget: rasters not drawn for a while are given back, the least recently drawn first when
+/// the budget is full. Rasters are kept on disk keyed by the SVG's content (after recolouring) and the size,
+/// so a second start reads pixels instead of starting the SVG renderer.
 /// </summary>
 internal sealed class PictureCache : IDisposable
 {
@@ -20,27 +46,44 @@ internal sealed class PictureCache : IDisposable
     public const int MaxSide = 2048;
 
     private const int MinSide = 4;
+
+    /// <summary>A picture of one colour all over is kept this small, whatever size it is drawn at.</summary>
+    private const int FlatSide = 4;
     private const int FormatVersion = 1;
     private const int HeaderBytes = 16;
     private static readonly uint Magic = BinaryPrimitives.ReadUInt32LittleEndian("FKPX"u8);
 
-    private readonly GraphicsDevice device;
+    private readonly IRasterStore store;
     private readonly Resources resources;
     private readonly Log log;
+    private readonly PictureCacheOptions options;
     private readonly string? diskFolder;
+    private readonly PictureWorkers workers;
+    private readonly Func<Request, PixelImage?> produce;
     private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
-    private readonly Atlas atlas;
-    private readonly List<(Picture Picture, int Side)> inAtlas = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> warnings = new();
-    private long frame;
-    private int rasterised, fromDisk;
 
-    public PictureCache(GraphicsDevice device, Resources resources, Log log, string? cacheFolder)
+    // Rasters holding memory or a job, and those whose pixels wait for the GPU; scanned without allocating.
+    private readonly List<Raster> holding = new();
+    private readonly List<Raster> waiting = new();
+    private readonly List<Raster> neededThisFrame = new();
+    private long frame;
+    private long uploadDeadline;
+    private bool uploadedThisFrame;
+    private long gpuBytes, pixelBytes;
+    private int rasterised, fromDisk, released;
+
+    public PictureCache(GraphicsDevice device, Resources resources, Log log, string? cacheFolder, PictureCacheOptions? options = null)
+        : this(new GpuRasterStore(device), resources, log, cacheFolder, options) { }
+
+    internal PictureCache(IRasterStore store, Resources resources, Log log, string? cacheFolder, PictureCacheOptions? options = null)
     {
-        this.device = device;
-        atlas = new Atlas(device);
+        this.store = store;
         this.resources = resources;
         this.log = log;
+        this.options = options ?? new PictureCacheOptions();
+        produce = this.options.Producer ?? Produce;
+        workers = new PictureWorkers(this.options.Workers);
         if (cacheFolder is not null)
         {
             diskFolder = Path.Combine(cacheFolder, $"art-v{FormatVersion}");
@@ -56,50 +99,151 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    /// <summary>Rasters made with the SVG renderer, and read back from the disk cache (for tests and benchmarks).</summary>
+    /// <summary>What a worker makes: a picture's SVG (recoloured) at width × height pixels.</summary>
+    internal sealed record Request(string Name, int Width, int Height, Func<string?> Svg, Func<string> Hash);
+
+    /// <summary>Rasters made with the SVG renderer, read back from the disk cache, and given back (for tests and benchmarks).</summary>
     public int Rasterised => Volatile.Read(ref rasterised);
     public int FromDisk => Volatile.Read(ref fromDisk);
+    public int Released => released;
 
-    public int TextureCount => pictures.Values.Sum(p => p.Textures.Count);
+    /// <summary>Bytes of pixels on the GPU, and made but not yet there.</summary>
+    public long GpuBytes => gpuBytes;
+    public long WaitingBytes => pixelBytes;
 
-    public int AtlasPages => atlas.PageCount;
+    /// <summary>The most the cache held at once, on the GPU and waiting, since it started.</summary>
+    public long PeakBytes { get; private set; }
 
-    /// <summary>Counts frames, for dropping textures that have not been drawn for a while.</summary>
-    public void NextFrame()
+    /// <summary>One line for the log: what the cache held and did.</summary>
+    public string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"pictures: at most {PeakBytes / 1048576.0:0.0} MiB held (budget {options.BudgetBytes / 1048576.0:0} MiB), {Rasterised} rasterised, {FromDisk} read from the disk cache, {Released} given back");
+
+    public int TextureCount
     {
-        frame++;
-        // The log belongs to the game thread: workers leave their warnings here.
-        while (warnings.TryDequeue(out var w)) log.Warn(w);
-        if (frame % 120 == 0) Trim(600);
+        get
+        {
+            int n = 0;
+            foreach (var r in holding)
+                if (r.OnGpu) n++;
+            return n;
+        }
     }
 
-    /// <summary>The texture of <paramref name="sprite"/> for drawing it at <paramref name="pixelsPerUnit"/> screen pixels per world unit of the picture.</summary>
+    public int AtlasPages => store is GpuRasterStore g ? g.AtlasPages : 0;
+
+    /// <summary>Rasters asked for and not yet on the GPU.</summary>
+    public int Pending
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in holding)
+                if (!r.OnGpu && !r.Failed) n++;
+            return n;
+        }
+    }
+
+    // ---- The frame ------------------------------------------------------------------------------
+
+    /// <summary>Before drawing: the frame count and upload budget start again, finished jobs are taken in.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        uploadDeadline = Stopwatch.GetTimestamp() + (long)(options.UploadMillisecondsPerFrame * Stopwatch.Frequency / 1000);
+        uploadedThisFrame = false;
+        neededThisFrame.Clear();
+        // The log belongs to the game thread: workers leave their warnings here.
+        while (warnings.TryDequeue(out var w)) log.Warn(w);
+        for (int i = 0; i < holding.Count; i++)
+            if (holding[i].Job is { IsDone: true }) TakeResult(holding[i]);
+    }
+
+    /// <summary>After drawing: what time is left moves expected pixels to the GPU; then the budget is kept.</summary>
+    public void EndFrame()
+    {
+        // Those drawn most recently first, then those expected soonest.
+        while (HasUploadTime() && NextToUpload() is { } r) Upload(r);
+        PeakBytes = Math.Max(PeakBytes, gpuBytes + pixelBytes);
+        KeepBudget();
+        workers.HoldSoon = pixelBytes > options.BudgetBytes / 4 || gpuBytes + pixelBytes > options.BudgetBytes;
+    }
+
+    /// <summary>
+    /// Waits until every raster drawn this frame is made and on the GPU, whatever the budget: for the first
+    /// frame of a run and for a screenshot, never in play. False when <paramref name="timeout"/> ran out.
+    /// </summary>
+    public bool Settle(TimeSpan timeout)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        var deadline = uploadDeadline;
+        try
+        {
+            return SettleUntil(until);
+        }
+        finally
+        {
+            uploadDeadline = deadline;
+        }
+    }
+
+    private bool SettleUntil(long until)
+    {
+        while (true)
+        {
+            bool all = true;
+            foreach (var r in neededThisFrame)
+            {
+                if (r.Job is { } job)
+                {
+                    workers.Hurry(job);
+                    if (job.IsDone) TakeResult(r);
+                }
+                if (r.Pixels is not null)
+                {
+                    uploadDeadline = long.MaxValue;
+                    Upload(r);
+                }
+                if (!r.OnGpu && !r.Failed) all = false;
+            }
+            if (all) return true;
+            if (Stopwatch.GetTimestamp() > until) return false;
+            Thread.Sleep(1);
+        }
+    }
+
+    // ---- Asking for pictures --------------------------------------------------------------------
+
+    /// <summary>
+    /// The texture of <paramref name="sprite"/> for drawing it at <paramref name="pixelsPerUnit"/> screen pixels
+    /// per world unit of the picture: the raster of that size, else another size already on the GPU, else empty.
+    /// </summary>
     public PictureTexture? Get(Sprite sprite, float pixelsPerUnit)
     {
         var p = PictureOf(sprite);
         if (p.Missing) return null;
-        int side = SideFor(sprite.Size, pixelsPerUnit);
-        if (p.Textures.TryGetValue(side, out var t))
-        {
-            t.LastUsed = frame;
-            return t.Texture;
-        }
-        var job = Request(p, side);
-        if (!job.IsCompleted && Nearest(p, side) is { } near)
-        {
-            near.LastUsed = frame;
-            return near.Texture;
-        }
-        return Upload(p, side, job.GetAwaiter().GetResult());
+        var r = RasterOf(p, SideFor(sprite.Size, pixelsPerUnit));
+        r.LastDrawn = frame;
+        if (r.OnGpu) return r.Slot!.Texture;
+        if (neededThisFrame.Count < 4096) neededThisFrame.Add(r);
+        Advance(r, Urgency.Now);
+        if (r.Pixels is not null && HasUploadTime()) Upload(r);
+        if (r.OnGpu) return r.Slot!.Texture;
+        if (Nearest(p, r.Side) is not { } near) return null;
+        near.LastDrawn = frame;
+        return near.Slot!.Texture;
     }
 
-    /// <summary>Starts rasterising a picture on a worker thread for a scene that is about to show it.</summary>
-    public void Prewarm(Sprite sprite, float pixelsPerUnit)
+    /// <summary>
+    /// Starts making a picture's raster for a draw that is coming: for <paramref name="frames"/> frames it is kept
+    /// as if drawn, unless the budget is needed for what is drawn.
+    /// </summary>
+    public void Prepare(Sprite sprite, float pixelsPerUnit, Urgency urgency, int frames)
     {
         var p = PictureOf(sprite);
         if (p.Missing) return;
-        int side = SideFor(sprite.Size, pixelsPerUnit);
-        if (!p.Textures.ContainsKey(side)) Request(p, side);
+        var r = RasterOf(p, SideFor(sprite.Size, pixelsPerUnit));
+        r.ExpectedUntil = Math.Max(r.ExpectedUntil, frame + frames);
+        if (!r.OnGpu) Advance(r, urgency);
     }
 
     /// <summary>The longest side in pixels a picture of this world size is rasterised at.</summary>
@@ -125,93 +269,199 @@ internal sealed class PictureCache : IDisposable
         if (sprite.Recolor is not null && recolor is null) log.Warn($"picture {sprite.Name}: no colours registered as \"{sprite.Recolor}\"");
         string path = resources.ArtPath(sprite.ArtName);
         p = new Picture(sprite.Name, sprite.Size, path, recolor);
-        if (!File.Exists(path)) p.Missing = true;
+        if (options.Producer is null && !File.Exists(path)) p.Missing = true;
         pictures[sprite.Name] = p;
         return p;
     }
 
-    private Task<PixelImage?> Request(Picture p, int side)
+    private static Raster RasterOf(Picture p, int side)
     {
-        if (p.Jobs.TryGetValue(side, out var job)) return job;
+        if (p.Rasters.TryGetValue(side, out var r)) return r;
         var (w, h) = Dimensions(p.Size, side);
-        job = Task.Run(() => Produce(p, w, h));
-        p.Jobs[side] = job;
-        return job;
+        r = new Raster(p, side, w, h);
+        p.Rasters[side] = r;
+        return r;
     }
 
-    private static Entry? Nearest(Picture p, int side)
+    /// <summary>Starts or hurries the raster's job, and takes its result in once made.</summary>
+    private void Advance(Raster r, Urgency urgency)
     {
-        Entry? best = null;
-        int bestDistance = int.MaxValue;
-        foreach (var (s, e) in p.Textures)
+        if (r.Failed || r.Pixels is not null || r.Slot is not null) return;
+        if (r.Job is null)
         {
+            var p = r.Picture;
+            var request = new Request(p.Name, r.Width, r.Height, p.ReadSource, () => p.Hash.Value);
+            r.Job = new RasterJob(() => produce(request), urgency);
+            if (!r.Holding) Hold(r);
+            workers.Enqueue(r.Job);
+        }
+        else if (urgency == Urgency.Now) workers.Hurry(r.Job);
+        if (r.Job.IsDone) TakeResult(r);
+    }
+
+    private void TakeResult(Raster r)
+    {
+        var job = r.Job!;
+        r.Job = null;
+        if (job.Result is not { } image)
+        {
+            r.Failed = true;
+            if (!r.Picture.HasAnyMade()) r.Picture.Missing = true;
+            return;
+        }
+        // A flat picture's raster is smaller than asked for.
+        r.Width = image.Width;
+        r.Height = image.Height;
+        r.Pixels = image;
+        pixelBytes += r.Bytes;
+        waiting.Add(r);
+    }
+
+    private bool HasUploadTime() => !uploadedThisFrame || Stopwatch.GetTimestamp() < uploadDeadline;
+
+    /// <summary>Moves the raster's rows to the GPU while the frame's upload time lasts (always at least one piece).</summary>
+    private void Upload(Raster r)
+    {
+        var image = r.Pixels!;
+        if (r.Slot is null)
+        {
+            r.Slot = store.Reserve(r.Width, r.Height);
+            gpuBytes += r.Bytes;
+        }
+        int rowsPerPiece = Math.Max(1, options.UploadPieceBytes / (r.Width * 4));
+        while (r.RowsWritten < r.Height && HasUploadTime())
+        {
+            int rows = Math.Min(rowsPerPiece, r.Height - r.RowsWritten);
+            store.Write(r.Slot, image.Rgba, r.RowsWritten, rows);
+            r.RowsWritten += rows;
+            uploadedThisFrame = true;
+        }
+        if (r.RowsWritten < r.Height) return;
+        // On the GPU now: the pixels in memory go (the disk cache has them).
+        r.Pixels = null;
+        pixelBytes -= r.Bytes;
+        waiting.Remove(r);
+    }
+
+    private Raster? NextToUpload()
+    {
+        Raster? best = null;
+        foreach (var r in waiting)
+            if (best is null || Priority(r) > Priority(best)) best = r;
+        return best;
+    }
+
+    // Drawn this frame or last beats expected; among the rest, the most recently wanted.
+    private long Priority(Raster r) => r.LastDrawn >= frame - 1 ? long.MaxValue - (frame - r.LastDrawn) : Math.Max(r.LastDrawn, r.ExpectedUntil - options.ForgetAfterFrames);
+
+    private static Raster? Nearest(Picture p, int side)
+    {
+        Raster? best = null;
+        int bestDistance = int.MaxValue;
+        foreach (var (s, r) in p.Rasters)
+        {
+            if (!r.OnGpu) continue;
             // A larger raster scales down better than a smaller one scales up.
             int d = s >= side ? s - side : (side - s) * 2;
             if (d < bestDistance)
             {
-                best = e;
+                best = r;
                 bestDistance = d;
             }
         }
         return best;
     }
 
-    private PictureTexture? Upload(Picture p, int side, PixelImage? image)
+    // ---- Giving memory back ---------------------------------------------------------------------
+
+    private void Hold(Raster r)
     {
-        p.Jobs.Remove(side);
-        if (image is null)
-        {
-            if (p.Textures.Count == 0) p.Missing = true;
-            return Nearest(p, side)?.Texture;
-        }
-        PictureTexture placed;
-        bool shared = false;
-        if (image.Width <= Atlas.MaxEntrySide && image.Height <= Atlas.MaxEntrySide)
-        {
-            var region = atlas.Add(image.Width, image.Height, image.Rgba);
-            if (region is null)
-            {
-                // Every page is full: start the atlas again; pictures still in use come back from the disk cache.
-                foreach (var (pic, s) in inAtlas) pic.Textures.Remove(s);
-                inAtlas.Clear();
-                atlas.Reset();
-                region = atlas.Add(image.Width, image.Height, image.Rgba);
-            }
-            if (region is { } r)
-            {
-                placed = r;
-                shared = true;
-                inAtlas.Add((p, side));
-            }
-            else placed = Own(image);
-        }
-        else placed = Own(image);
-        p.Textures[side] = new Entry(placed, shared) { LastUsed = frame };
-        return placed;
+        r.Holding = true;
+        holding.Add(r);
     }
 
-    private PictureTexture Own(PixelImage image)
+    /// <summary>Gives back rasters not drawn nor expected for a while, then the least recently drawn while over the budget.</summary>
+    private void KeepBudget()
     {
-        var tex = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
-        tex.SetData(image.Rgba);
-        return PictureTexture.Whole(tex);
+        for (int i = holding.Count - 1; i >= 0; i--)
+        {
+            var r = holding[i];
+            if (r.LastDrawn < frame - options.ForgetAfterFrames && r.ExpectedUntil < frame) Release(r, i);
+        }
+        while (gpuBytes + pixelBytes > options.BudgetBytes)
+        {
+            int victim = -1;
+            long lowest = long.MaxValue;
+            for (int i = 0; i < holding.Count; i++)
+            {
+                var r = holding[i];
+                // What this frame or the last one drew stays, over the budget or not.
+                if (r.LastDrawn >= frame - 1 || (r.Slot is null && r.Pixels is null)) continue;
+                long keep = Math.Max(r.LastDrawn, r.ExpectedUntil >= frame ? frame - options.ForgetAfterFrames : long.MinValue);
+                if (keep < lowest)
+                {
+                    lowest = keep;
+                    victim = i;
+                }
+            }
+            if (victim < 0) break;
+            Release(holding[victim], victim);
+        }
     }
 
-    // Runs on a worker thread: read the file, recolour it, then the disk cache or the SVG renderer.
-    private PixelImage? Produce(Picture p, int w, int h)
+    private void Release(Raster r, int index)
     {
-        var svg = p.Source.Value;
-        if (svg is null) return null;
-        string? cachePath = null;
+        if (r.Job is { } job) workers.CallOff(job);
+        r.Job = null;
+        if (r.Pixels is not null)
+        {
+            pixelBytes -= r.Bytes;
+            r.Pixels = null;
+            waiting.Remove(r);
+        }
+        if (r.Slot is { } slot)
+        {
+            store.Release(slot);
+            gpuBytes -= r.Bytes;
+            r.Slot = null;
+        }
+        r.RowsWritten = 0;
+        r.Holding = false;
+        r.ExpectedUntil = long.MinValue;
+        holding.RemoveAt(index);
+        r.Picture.Rasters.Remove(r.Side);
+        released++;
+    }
+
+    /// <summary>Gives back every raster not drawn in the last <paramref name="frames"/> frames and not expected.</summary>
+    public void Trim(long frames)
+    {
+        for (int i = holding.Count - 1; i >= 0; i--)
+            if (holding[i].LastDrawn < frame - frames && holding[i].ExpectedUntil < frame) Release(holding[i], i);
+    }
+
+    // ---- Making pixels (worker threads) ---------------------------------------------------------
+
+    // The disk cache, else the SVG renderer (whose raster then goes to the disk cache). A picture of one
+    // colour comes back a few pixels wide, whatever size was asked for: stretched, it looks the same.
+    private PixelImage? Produce(Request request)
+    {
+        int w = request.Width, h = request.Height;
+        string? cachePath = null, flatPath = null;
         if (diskFolder is not null)
         {
-            cachePath = Path.Combine(diskFolder, $"{p.Hash.Value}-{w}x{h}.px");
-            if (ReadCached(cachePath, w, h) is { } cached)
+            string hash = request.Hash();
+            if (hash.Length == 0) return null;
+            flatPath = Path.Combine(diskFolder, $"{hash}-flat.px");
+            cachePath = Path.Combine(diskFolder, $"{hash}-{w}x{h}.px");
+            if ((ReadCached(flatPath, FlatSide, FlatSide) ?? ReadCached(cachePath, w, h)) is { } cached)
             {
                 Interlocked.Increment(ref fromDisk);
-                return cached;
+                return Flatten(cached) ?? cached;
             }
         }
+        var svg = request.Svg();
+        if (svg is null) return null;
         PixelImage image;
         try
         {
@@ -219,26 +469,46 @@ internal sealed class PictureCache : IDisposable
         }
         catch (Exception e)
         {
-            warnings.Enqueue($"picture {p.Name} could not be drawn: {e.Message}");
+            warnings.Enqueue($"picture {request.Name} could not be drawn: {e.Message}");
             return null;
         }
         Interlocked.Increment(ref rasterised);
+        if (Flatten(image) is { } flat)
+        {
+            if (flatPath is not null) WriteCached(flatPath, flat);
+            return flat;
+        }
         if (cachePath is not null) WriteCached(cachePath, image);
         return image;
     }
 
-    private static PixelImage? ReadCached(string path, int w, int h)
+    /// <summary>The picture a few pixels wide when every pixel of it is the same; empty otherwise.</summary>
+    internal static PixelImage? Flatten(PixelImage image)
+    {
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Rgba);
+        if (image.Width == FlatSide && image.Height == FlatSide) return null;
+        if (pixels.Length == 0 || pixels.IndexOfAnyExcept(pixels[0]) >= 0) return null;
+        var small = new byte[FlatSide * FlatSide * 4];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(small.AsSpan()).Fill(pixels[0]);
+        return new PixelImage(FlatSide, FlatSide, small);
+    }
+
+    /// <summary>Reads a raster from the disk cache straight into the array it is kept in.</summary>
+    internal static PixelImage? ReadCached(string path, int w, int h)
     {
         try
         {
             if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != HeaderBytes + w * h * 4) return null;
-            var span = bytes.AsSpan();
-            if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic ||
-                BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != w ||
-                BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != h) return null;
-            return new PixelImage(w, h, bytes[HeaderBytes..]);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            if (file.Length != HeaderBytes + (long)w * h * 4) return null;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            file.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic ||
+                BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != w ||
+                BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != h) return null;
+            var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+            file.ReadExactly(pixels);
+            return new PixelImage(w, h, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -246,13 +516,13 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    private static void WriteCached(string path, PixelImage image)
+    internal static void WriteCached(string path, PixelImage image)
     {
         // Written aside and moved into place, so that a reader never sees half a file.
         string temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
-            using (var fs = File.Create(temp))
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
@@ -271,43 +541,34 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    /// <summary>Drops textures not drawn in the last <paramref name="frames"/> frames.</summary>
-    public void Trim(long frames)
-    {
-        foreach (var p in pictures.Values)
-        {
-            List<int>? old = null;
-            // Atlas space is only given back when the atlas starts again.
-            foreach (var (side, e) in p.Textures)
-                if (!e.Shared && frame - e.LastUsed > frames) (old ??= new()).Add(side);
-            if (old is null) continue;
-            foreach (var side in old)
-            {
-                p.Textures[side].Texture.Texture.Dispose();
-                p.Textures.Remove(side);
-            }
-        }
-    }
-
     public void Dispose()
     {
-        foreach (var p in pictures.Values)
-        {
-            foreach (var e in p.Textures.Values)
-                if (!e.Shared) e.Texture.Texture.Dispose();
-            p.Textures.Clear();
-        }
-        atlas.Dispose();
+        workers.Dispose();
+        foreach (var r in holding)
+            if (r.Slot is { } slot) store.Release(slot);
+        holding.Clear();
+        waiting.Clear();
+        store.Dispose();
     }
 
-    private sealed class Entry(PictureTexture texture, bool shared)
+    /// <summary>One size of one picture: its job, its pixels waiting for the GPU, its place there.</summary>
+    private sealed class Raster(Picture picture, int side, int width, int height)
     {
-        public PictureTexture Texture { get; } = texture;
+        public Picture Picture { get; } = picture;
+        public int Side { get; } = side;
+        public int Width { get; set; } = width;
+        public int Height { get; set; } = height;
+        public long Bytes => (long)Width * Height * 4;
 
-        /// <summary>On an atlas page shared with other pictures.</summary>
-        public bool Shared { get; } = shared;
+        public RasterJob? Job;
+        public PixelImage? Pixels;
+        public RasterSlot? Slot;
+        public int RowsWritten;
+        public bool Failed, Holding;
+        public long LastDrawn = long.MinValue / 2;
+        public long ExpectedUntil = long.MinValue / 2;
 
-        public long LastUsed { get; set; }
+        public bool OnGpu => Slot is not null && RowsWritten >= Height;
     }
 
     private sealed class Picture
@@ -316,26 +577,41 @@ internal sealed class PictureCache : IDisposable
         {
             Name = name;
             Size = size;
-            Source = new Lazy<string?>(() =>
-            {
-                try
-                {
-                    return SvgRasterizer.Recolor(File.ReadAllText(path), recolor);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return null;
-                }
-            });
-            Hash = new Lazy<string>(() => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Source.Value ?? "")))[..32]);
+            this.path = path;
+            this.recolor = recolor;
+            // The text is read again when a raster must be drawn: kept, it would cost more than the reading.
+            Hash = new Lazy<string>(() => ReadSource() is { } svg ? Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(svg)))[..32] : "");
         }
+
+        private readonly string path;
+        private readonly IReadOnlyDictionary<string, string>? recolor;
 
         public string Name { get; }
         public System.Numerics.Vector2 Size { get; }
-        public Lazy<string?> Source { get; }
+
+        /// <summary>Names the picture's content (after recolouring) in the disk cache; empty when its file cannot be read.</summary>
         public Lazy<string> Hash { get; }
+
+        /// <summary>The SVG text, recoloured; empty when the file cannot be read. Safe on any thread.</summary>
+        public string? ReadSource()
+        {
+            try
+            {
+                return SvgRasterizer.Recolor(File.ReadAllText(path), recolor);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
         public bool Missing { get; set; }
-        public Dictionary<int, Entry> Textures { get; } = new();
-        public Dictionary<int, Task<PixelImage?>> Jobs { get; } = new();
+        public Dictionary<int, Raster> Rasters { get; } = new();
+
+        public bool HasAnyMade()
+        {
+            foreach (var r in Rasters.Values)
+                if (!r.Failed) return true;
+            return false;
+        }
     }
 }

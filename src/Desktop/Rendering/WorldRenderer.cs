@@ -28,7 +28,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly RenderList list = new();
     private readonly Texture2D dot;
     private readonly List<string> lines = new();
+    private readonly Dictionary<(string, int, int), string[]> lineCache = new();
     private readonly List<OverlayDraw> overlays = new();
+    private readonly Forecasts forecasts;
     private World? world;
 
     // The camera being drawn through: its view in world units and its pixels per world unit.
@@ -44,6 +46,7 @@ internal sealed class WorldRenderer : IDisposable
         this.fonts = fonts;
         batch = new QuadBatch(device);
         dot = MakeDot(device, 64);
+        forecasts = new Forecasts(pictures);
     }
 
     public PictureCache Pictures => pictures;
@@ -54,7 +57,7 @@ internal sealed class WorldRenderer : IDisposable
     public void DrawScene(World w)
     {
         world = w;
-        pictures.NextFrame();
+        pictures.BeginFrame();
         batch.DrawCalls = 0;
         var screen = w.Screen;
         screenToClip = new XMatrix(2f / screen.Width, 0, 0, 0, 0, 2f / screen.Height, 0, 0, 0, 0, 1, 0, -1, -1, 0, 1);
@@ -127,33 +130,43 @@ internal sealed class WorldRenderer : IDisposable
         DrawCalls += batch.DrawCalls;
     }
 
-    /// <summary>Starts rasterising the pictures of a scene that has just loaded, active objects or not.</summary>
+    /// <summary>After the frame is drawn: pictures about to be shown go on getting ready, and the cache keeps its budget.</summary>
+    public void FinishFrame()
+    {
+        forecasts.Renew(world);
+        pictures.EndFrame();
+    }
+
+    /// <summary>Waits for every picture this frame drew and draws it again: for the first frame of a run and for screenshots.</summary>
+    public void Settle(World w, TimeSpan timeout)
+    {
+        if (pictures.Settle(timeout)) return;
+        w.Log.Warn($"pictures were still being made after {timeout.TotalSeconds:0.#} s");
+    }
+
+    /// <summary>Starts making the pictures a scene that has just loaded shows now; those of objects still off wait to be told.</summary>
     public void Prewarm(Scene scene)
     {
-        var cam = world?.MainCamera ?? scene.World.MainCamera;
+        var cam = scene.World.MainCamera;
+        foreach (var (sprite, ppu) in Forecasts.PicturesOf(ShownIn(scene), cam))
+            pictures.Prepare(sprite, ppu, Urgency.Now, Forecasts.ScenePrewarmFrames);
+    }
+
+    /// <summary>The game says these objects are about to be shown: their pictures are made while the current ones play.</summary>
+    public void Expect(SceneObject root) => forecasts.Objects(root, world?.MainCamera ?? root.World?.MainCamera);
+
+    /// <summary>The game says this scene is about to be loaded: it is built apart and its first pictures made during the fade.</summary>
+    public void ExpectScene(World w, string scene) => forecasts.Scene(w, scene);
+
+    private static IEnumerable<SceneObject> ShownIn(Scene scene)
+    {
         foreach (var o in scene.AllObjects())
-        {
-            foreach (var c in o.Components)
-            {
-                switch (c)
-                {
-                    case SpriteRenderer { Sprite: { } s } r when cam is not null:
-                        pictures.Prewarm(s, PixelsPerPicture(r.Transform.LocalToWorld, r.DrawnSize, s, CameraPixels(cam), r.DrawMode));
-                        break;
-                    case SpriteMask { Sprite: { } s } m when cam is not null:
-                        pictures.Prewarm(s, PixelsPerPicture(m.Transform.LocalToWorld, s.Size, s, CameraPixels(cam), SpriteDrawMode.Simple));
-                        break;
-                    case Image { Sprite: { } s } i when i.Canvas?.ViewCamera is { } ic:
-                        pictures.Prewarm(s, PixelsPerPicture(i.Transform.LocalToWorld, i.Size, s, CameraPixels(ic), SpriteDrawMode.Simple));
-                        break;
-                }
-            }
-        }
+            if (o.ActiveInHierarchy) yield return o;
     }
 
     // ---- Cameras ---------------------------------------------------------------------------------
 
-    private static float CameraPixels(Camera cam) => cam.Viewport.Height / cam.ViewSize.Y;
+    internal static float CameraPixels(Camera cam) => cam.Viewport.Height / cam.ViewSize.Y;
 
     private void UseCamera(Camera cam)
     {
@@ -290,10 +303,8 @@ internal sealed class WorldRenderer : IDisposable
         NVector2 shape = NVector2.One;
         if (s.Sprite is { } sprite)
         {
-            float largest = MathF.Max(sprite.Size.X, sprite.Size.Y);
-            shape = sprite.Size / largest;
-            float biggest = s.StartSize.Y * MathF.Max(1, s.EndSize);
-            if (pictures.Get(sprite, pixelsPerUnit * biggest / largest) is not { } t) return;
+            shape = sprite.Size / MathF.Max(sprite.Size.X, sprite.Size.Y);
+            if (pictures.Get(sprite, ParticlePixels(s, sprite, pixelsPerUnit)) is not { } t) return;
             tex = t;
         }
         foreach (ref readonly var p in ps.Particles)
@@ -311,6 +322,14 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>Pixels per unit of a particle's picture: the largest a particle grows to.</summary>
+    internal static float ParticlePixels(ParticleSettings s, Sprite sprite, float cameraPixels) =>
+        cameraPixels * s.StartSize.Y * MathF.Max(1, s.EndSize) / MathF.Max(sprite.Size.X, sprite.Size.Y);
+
+    /// <summary>Pixels per unit of a trail's picture: its width at the start, across the picture's height.</summary>
+    internal static float TrailPixels(TrailRenderer t, Sprite sprite, float cameraPixels) =>
+        cameraPixels * t.StartWidth / MathF.Max(sprite.Size.Y, 1e-4f);
+
     private readonly List<(NVector2 Point, float Age)> trail = new();
 
     private void DrawTrail(TrailRenderer t)
@@ -322,7 +341,7 @@ internal sealed class WorldRenderer : IDisposable
         var tex = PictureTexture.Whole(batch.White);
         if (t.Sprite is { } sprite)
         {
-            if (pictures.Get(sprite, pixelsPerUnit * t.StartWidth / MathF.Max(sprite.Size.Y, 1e-4f)) is not { } pt) return;
+            if (pictures.Get(sprite, TrailPixels(t, sprite, pixelsPerUnit)) is not { } pt) return;
             tex = pt;
         }
         float life = MathF.Max(t.Lifetime, 1e-4f);
@@ -377,17 +396,21 @@ internal sealed class WorldRenderer : IDisposable
                 XVector2.Zero, XVector2.One, colour);
             return;
         }
-        if (image.PreserveAspect && sprite.Size.Y > 0)
-        {
-            var rect = max - min;
-            float aspect = sprite.Size.X / sprite.Size.Y;
-            var fit = rect.X / rect.Y > aspect ? new NVector2(rect.Y * aspect, rect.Y) : new NVector2(rect.X, rect.X / aspect);
-            var mid = (min + max) * 0.5f;
-            min = mid - fit * 0.5f;
-            max = mid + fit * 0.5f;
-        }
+        (min, max) = PictureRect(image, sprite);
         if (pictures.Get(sprite, PixelsPerPicture(m, max - min, sprite, pixelsPerUnit, SpriteDrawMode.Simple)) is not { } tex) return;
         Piece(tex, m, min, max, NVector2.Zero, NVector2.One, 1, 1, colour);
+    }
+
+    /// <summary>Where an image's picture goes in its rectangle: all of it, or the largest part of its shape that fits.</summary>
+    internal static (NVector2 Min, NVector2 Max) PictureRect(Image image, Sprite sprite)
+    {
+        var (min, max) = image.LocalRect;
+        if (!image.PreserveAspect || sprite.Size.Y <= 0) return (min, max);
+        var rect = max - min;
+        float aspect = sprite.Size.X / sprite.Size.Y;
+        var fit = rect.X / rect.Y > aspect ? new NVector2(rect.Y * aspect, rect.Y) : new NVector2(rect.X, rect.X / aspect);
+        var mid = (min + max) * 0.5f;
+        return (mid - fit * 0.5f, mid + fit * 0.5f);
     }
 
     private void DrawText(Text text)
@@ -407,14 +430,9 @@ internal sealed class WorldRenderer : IDisposable
         if (px < 2) return;
         var font = fonts.GetFont(px);
 
-        lines.Clear();
-        foreach (var paragraph in text.Value.Split('\n'))
-        {
-            if (text.Wrap) Wrap(font, paragraph, width, lines);
-            else lines.Add(paragraph);
-        }
+        var lines = LinesOf(text, font, px, width);
         float lineHeight = font.LineHeight;
-        float y = top + (height - lineHeight * lines.Count) * 0.5f;
+        float y = top + (height - lineHeight * lines.Length) * 0.5f;
 
         var screen = world!.Screen;
         batch.SetStencil(StencilMode.None);
@@ -443,6 +461,21 @@ internal sealed class WorldRenderer : IDisposable
             y += lineHeight;
         }
         batch.SetTransform(worldToClip);
+    }
+
+    /// <summary>A label's lines at a font size and width, kept: a label that stays the same costs nothing per frame.</summary>
+    private string[] LinesOf(Text text, SpriteFontBase font, int px, float width)
+    {
+        var key = (text.Value, text.Wrap ? px : 0, text.Wrap ? (int)width : 0);
+        if (lineCache.TryGetValue(key, out var kept)) return kept;
+        if (lineCache.Count > 512) lineCache.Clear();
+        lines.Clear();
+        foreach (var paragraph in text.Value.Split('\n'))
+        {
+            if (text.Wrap) Wrap(font, paragraph, width, lines);
+            else lines.Add(paragraph);
+        }
+        return lineCache[key] = lines.ToArray();
     }
 
     private static void Wrap(SpriteFontBase font, string paragraph, float width, List<string> into)

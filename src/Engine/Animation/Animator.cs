@@ -139,6 +139,11 @@ public sealed class Animator : Component
     private AnimationClip? clip;
     private float previousTime;
 
+    // The objects the current clip's tracks drive, found by path once and again only when the tree changes.
+    private SceneObject?[] targets = Array.Empty<SceneObject?>();
+    private AnimationClip? targetsOf;
+    private int targetsVersion;
+
     public AnimatorController? Controller { get; set; }
 
     public float Speed { get; set; } = 1f;
@@ -184,6 +189,8 @@ public sealed class Animator : Component
     {
         triggers = new HashSet<string>(triggers, StringComparer.Ordinal);
         restValues = new Dictionary<(SceneObject, AnimatedProperty), float>();
+        targets = Array.Empty<SceneObject?>();
+        targetsOf = null;
     }
 
     protected internal override void OnEnable()
@@ -267,14 +274,31 @@ public sealed class Animator : Component
 
     private void Apply(AnimationClip c, float t)
     {
-        foreach (var track in c.Tracks)
+        var found = Targets(c);
+        for (int i = 0; i < c.Tracks.Count; i++)
         {
-            var target = track.Path.Length == 0 ? SceneObject : SceneObject.FindChild(track.Path);
-            if (target is null) continue;
+            var track = c.Tracks[i];
+            var target = found[i];
+            if (target is null || target.IsDestroyed) continue;
             var key = (target, track.Property);
             if (!restValues.ContainsKey(key)) restValues[key] = Get(target, track.Property);
             Set(target, track.Property, track.Evaluate(t), track.Frames);
         }
+    }
+
+    private SceneObject?[] Targets(AnimationClip c)
+    {
+        int version = World.TreeVersion;
+        if (c == targetsOf && version == targetsVersion && targets.Length >= c.Tracks.Count) return targets;
+        if (targets.Length < c.Tracks.Count) targets = new SceneObject?[c.Tracks.Count];
+        for (int i = 0; i < c.Tracks.Count; i++)
+        {
+            var path = c.Tracks[i].Path;
+            targets[i] = path.Length == 0 ? SceneObject : SceneObject.FindChild(path);
+        }
+        targetsOf = c;
+        targetsVersion = version;
+        return targets;
     }
 
     private static float Get(SceneObject o, AnimatedProperty p)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -33,16 +34,25 @@ public static class SvgRasterizer
         var size = Resources.SvgSize(svg) is { } s ? new SKSize(s.X, s.Y) : bounds.Size;
         if (size.Width <= 0 || size.Height <= 0) size = new SKSize(Math.Max(1, bounds.Width), Math.Max(1, bounds.Height));
 
+        // Skia draws straight into the array that is handed on: the pixels are never copied.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var bytes = GC.AllocateUninitializedArray<byte>(info.BytesSize);
+        var pin = GCHandle.Alloc(bytes, GCHandleType.Pinned);
+        try
         {
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(info, pin.AddrOfPinnedObject(), info.RowBytes))
+                throw new InvalidOperationException("no room for the picture's pixels");
+            using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(width / size.Width, height / size.Height);
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-        var bytes = bitmap.Bytes;
+        finally
+        {
+            pin.Free();
+        }
         return new PixelImage(width, height, bytes);
     }
 }

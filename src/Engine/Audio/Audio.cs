@@ -13,6 +13,12 @@ public interface IAudioOutput : IDisposable
     void SetPaused(bool paused);
 
     void SetMuted(bool muted);
+
+    /// <summary>
+    /// The music's duck as a gain (1 = not ducked), a factor of its own on top of the music source's
+    /// volume. The audio system moves it a little every frame, so each change is a small step.
+    /// </summary>
+    void SetMusicDuck(float gain);
 }
 
 /// <summary>Sound state of the world: which sources play, the mute switch, and the output that plays them.</summary>
@@ -21,6 +27,8 @@ public sealed class AudioSystem : IDisposable
     private readonly World world;
     private IAudioOutput? output;
     private bool muted;
+    private bool gamePaused, windowPaused;
+    private float duckTarget;
 
     internal AudioSystem(World world) => this.world = world;
 
@@ -32,7 +40,33 @@ public sealed class AudioSystem : IDisposable
         {
             output = value;
             output?.SetMuted(muted);
+            if (Paused) output?.SetPaused(true);
+            output?.SetMusicDuck(MusicDuckGain);
         }
+    }
+
+    /// <summary>Sound and music stand still while something covers the whole game (see <see cref="World.Modal"/>).</summary>
+    public bool GamePaused
+    {
+        get => gamePaused;
+        internal set => SetPaused(ref gamePaused, value);
+    }
+
+    /// <summary>The host's pause: the window lost focus or was minimised.</summary>
+    public bool WindowPaused
+    {
+        get => windowPaused;
+        set => SetPaused(ref windowPaused, value);
+    }
+
+    /// <summary>Either pause holds the sound; it plays again only when both have ended.</summary>
+    public bool Paused => gamePaused || windowPaused;
+
+    private void SetPaused(ref bool flag, bool value)
+    {
+        bool was = Paused;
+        flag = value;
+        if (Paused != was) output?.SetPaused(Paused);
     }
 
     /// <summary>All sound and music off. The host keeps the choice in the settings.</summary>
@@ -45,6 +79,28 @@ public sealed class AudioSystem : IDisposable
             output?.SetMuted(value);
         }
     }
+
+    /// <summary>How fast the music dips when a voice starts over it, in dB a second: down a few dB in about 0.1 s.</summary>
+    public const float DuckFallPerSecond = 50f;
+
+    /// <summary>How fast it comes back when the voice is over: the same few dB in about half a second.</summary>
+    public const float DuckRisePerSecond = 10f;
+
+    /// <summary>
+    /// Where the game wants the music, in dB under its volume (0 = not ducked; a few dB down while a
+    /// voice speaks over it). The game sets it; the level follows it smoothly.
+    /// </summary>
+    public float MusicDuckTarget
+    {
+        get => duckTarget;
+        set => duckTarget = Math.Min(0f, value);
+    }
+
+    /// <summary>The music's duck now, in dB, moving toward <see cref="MusicDuckTarget"/> frame by frame.</summary>
+    public float MusicDuck { get; private set; }
+
+    /// <summary>The duck now as a gain on the music (1 = not ducked).</summary>
+    public float MusicDuckGain => MathF.Pow(10f, MusicDuck / 20f);
 
     /// <summary>Sources currently playing (looping, or within their clip's length).</summary>
     public List<AudioSource> Playing { get; } = new();
@@ -69,6 +125,18 @@ public sealed class AudioSystem : IDisposable
     }
 
     internal void Changed(AudioSource s) => output?.Update(s);
+
+    /// <summary>Once a frame, in real time (a slowed game does not slow the music's return).</summary>
+    internal void Update(float realSeconds)
+    {
+        float now = MusicDuck;
+        if (now == duckTarget) return;
+        now = now > duckTarget
+            ? Math.Max(duckTarget, now - DuckFallPerSecond * realSeconds)
+            : Math.Min(duckTarget, now + DuckRisePerSecond * realSeconds);
+        MusicDuck = now;
+        output?.SetMusicDuck(MusicDuckGain);
+    }
 
     public void Dispose()
     {

@@ -133,7 +133,7 @@ internal sealed class ComponentTypeInfo
     private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
     private static readonly object Gate = new();
 
-    public readonly bool HasStart, HasUpdate, HasLateUpdate, HasOverlay;
+    public readonly bool HasStart, HasUpdate, HasLateUpdate, HasOverlay, HasPointerHandlers;
     public readonly Type[] Requires;
 
     private ComponentTypeInfo(Type t)
@@ -142,6 +142,8 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(t, nameof(Component.Update));
         HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
         HasOverlay = Overrides(t, nameof(Component.OnOverlay));
+        HasPointerHandlers = Overrides(t, nameof(Component.OnPointerDown)) || Overrides(t, nameof(Component.OnPointerDrag)) ||
+                             Overrides(t, nameof(Component.OnPointerUp));
         Requires = t.GetCustomAttributes<RequiresComponentAttribute>(true).Select(a => a.Type).ToArray();
     }
 

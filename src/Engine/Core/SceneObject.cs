@@ -38,6 +38,7 @@ public sealed class SceneObject : EngineObject
             if (name == value) return;
             if (!isTemplate) World?.Index.Rename(this, name, value);
             name = value;
+            World?.TreeChanged();
         }
     }
 

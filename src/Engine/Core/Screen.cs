@@ -15,6 +15,18 @@ public sealed class Screen
 
     public float Aspect => Height == 0 ? 1 : (float)Width / Height;
 
+    /// <summary>
+    /// The share of the game's picture, from its top edge, that a strip drawn over everything covers (a
+    /// banner), from 0 to 0.5. Canvases lay their controls out below it.
+    /// </summary>
+    public float ReservedTop
+    {
+        get => reservedTop;
+        set => reservedTop = Math.Clamp(value, 0f, 0.5f);
+    }
+
+    private float reservedTop;
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

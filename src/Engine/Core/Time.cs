@@ -26,12 +26,15 @@ public sealed class Time
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Game time stands still while something covers the whole game (see <see cref="World.Modal"/>); real time goes on.</summary>
+    public bool Paused { get; internal set; }
+
     internal void Advance(double realSeconds)
     {
         FrameCount++;
         UnscaledDeltaTime = (float)realSeconds;
         RealTime += realSeconds;
-        double scaled = realSeconds * TimeScale;
+        double scaled = Paused ? 0 : realSeconds * TimeScale;
         DeltaTime = (float)scaled;
         GameTime += scaled;
     }

@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// When switched on, one JSON line per event: <c>t</c> (game seconds), <c>frame</c>, <c>event</c>, and the
 /// event's own fields. Events: scene-loaded, scene-unloaded (scene), active (path, active), sound (name,
-/// action), setting (key, value), log (message).
+/// action), setting (key, value), log (message), advert (kind, unit, action, npa).
 /// </summary>
 public sealed class Trace
 {
@@ -58,6 +58,19 @@ public sealed class Trace
                 case float f: w.WriteNumberValue(f); break;
                 default: w.WriteStringValue(value.ToString()); break;
             }
+        });
+    }
+
+    /// <summary>A step of an advert: its kind, its ad unit, what happened, and whether it was asked for as not personalised.</summary>
+    public void Advert(string kind, string unit, string action, bool npa)
+    {
+        if (Writer is null) return;
+        Emit("advert", w =>
+        {
+            w.WriteString("kind", kind);
+            w.WriteString("unit", unit);
+            w.WriteString("action", action);
+            w.WriteBoolean("npa", npa);
         });
     }
 

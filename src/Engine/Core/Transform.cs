@@ -151,6 +151,7 @@ public sealed class Transform
         else oldScene?.RemoveRoot(SceneObject);
 
         parent = newParent;
+        SceneObject.World?.TreeChanged();
         if (newParent is not null)
         {
             newParent.children.Add(this);
@@ -197,15 +198,19 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.SceneObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     internal void DetachFromParentForDestroy()

@@ -93,6 +93,9 @@ public sealed partial class World : IDisposable
     /// <summary>Draws that only change how things look (particles), kept apart so they never shift the game's draws.</summary>
     public GameRandom VisualRandom { get; }
 
+    /// <summary>What the game is about to show, told ahead for a host that gets pictures ready.</summary>
+    public ComingUp ComingUp { get; } = new();
+
     /// <summary>Sorting layers from back to front. "Default" and "Drag" always exist, in that order.</summary>
     public SortingLayers SortingLayers { get; } = new();
 
@@ -109,6 +112,23 @@ public sealed partial class World : IDisposable
 
     /// <summary>Failures caught from component calls in this run.</summary>
     public IReadOnlyList<EngineError> Errors => errors;
+
+    /// <summary>
+    /// What covers the whole game now (a full-screen advert), or empty. While set, game time and sound
+    /// stand still, and the pointer and the back key reach only it (see <see cref="Input.Modal"/>).
+    /// </summary>
+    public SceneObject? Modal
+    {
+        get => modal;
+        set
+        {
+            modal = value;
+            Time.Paused = value is not null;
+            Audio.GamePaused = value is not null;
+        }
+    }
+
+    private SceneObject? modal;
 
     /// <summary>The first active, enabled camera tagged "MainCamera", looked up each time.</summary>
     public Camera? MainCamera
@@ -162,6 +182,7 @@ public sealed partial class World : IDisposable
 
         // Late updates: animators, particles, sound state, canvas layout.
         RunList(lateUpdates, static c => c.LateUpdate());
+        Audio.Update(Time.UnscaledDeltaTime);
 
         // End of the frame: removals, destroys, scene changes, settings written.
         EndOfFrame();
@@ -386,9 +407,15 @@ public sealed partial class World : IDisposable
     /// <summary>Destroys an object and everything under it at once.</summary>
     public void DestroyImmediate(SceneObject o) => DestroyNow(o);
 
+    /// <summary>Grows whenever an object is reparented, renamed or destroyed: what was found by path may have moved.</summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     internal void DestroyNow(SceneObject root)
     {
         if (root.destroyed) return;
+        TreeChanged();
         var all = new List<SceneObject>();
         Collect(root, all);
         // Mark first, so that every enable state below drops at once; then disable and destroy.

@@ -4,37 +4,52 @@ namespace Engine;
 
 /// <summary>
 /// The primary pointer and the back key, sampled once at the start of each frame from what the host
-/// reported since the last frame. Screen positions are in pixels from the bottom left.
-/// A press and its release reported within one frame are both seen, in that order.
+/// reported since. Screen positions are in pixels from the bottom left. Reports wait in order: each
+/// frame takes the moves up to the next press or release and that one change, so a press and its
+/// release reported together are seen on two frames, and every press of a quick series gets its own.
 /// </summary>
 public sealed class Input
 {
     private readonly World world;
     private readonly List<Component> targets = new(8);
-    private bool rawHeld;
-    private Vector2 rawPosition;
-    private int downs, ups, backs;
+    private readonly List<PointerReport> reports = new(16);
+    private int nextReport;
+    private bool reportedHeld;
+    private Vector2 reportedPosition;
+    private int backs;
     private SceneObject? pressedObject;
     private Button? pressedButton;
 
     internal Input(World world) => this.world = world;
 
+    private enum PointerChange : byte { Move, Down, Up }
+
+    private readonly record struct PointerReport(PointerChange Change, Vector2 Position);
+
     // ---- What the game reads ------------------------------------------------------------------
 
-    /// <summary>The pointer went down in this frame.</summary>
-    public bool PointerDown { get; private set; }
+    private bool down, up, held, back;
 
-    /// <summary>The pointer went up in this frame.</summary>
-    public bool PointerUp { get; private set; }
+    /// <summary>The pointer went down in this frame (never while something covers the game).</summary>
+    public bool PointerDown => down && Modal is null;
 
-    /// <summary>The pointer is down now.</summary>
-    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went up in this frame (never while something covers the game).</summary>
+    public bool PointerUp => up && Modal is null;
+
+    /// <summary>The pointer is down now (never while something covers the game).</summary>
+    public bool PointerHeld => held && Modal is null;
 
     /// <summary>Pointer position in screen pixels, bottom-left origin.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>The back key (Escape) went down in this frame.</summary>
-    public bool BackDown { get; private set; }
+    /// <summary>The back key (Escape) went down in this frame; while something covers the game it goes to that instead.</summary>
+    public bool BackDown => back && Modal is null;
+
+    /// <summary>What covers the whole game (<see cref="World.Modal"/>): it alone takes presses, on its own buttons.</summary>
+    public SceneObject? Modal => world.Modal;
+
+    /// <summary>The back key went down in this frame while something covered the game: meant for that cover.</summary>
+    public bool ModalBackDown => back && Modal is not null;
 
     /// <summary>Whether more than one finger counts; the game turns it off, and a mouse has one pointer anyway.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
@@ -51,42 +66,85 @@ public sealed class Input
 
     // ---- What the host reports ----------------------------------------------------------------
 
+    /// <summary>The pointer went down; a second press while it is down only moves it.</summary>
     public void ReportPointerDown(Vector2 screen)
     {
-        rawPosition = screen;
-        if (rawHeld) return;
-        rawHeld = true;
-        downs++;
+        if (reportedHeld)
+        {
+            ReportPointerMove(screen);
+            return;
+        }
+        reportedHeld = true;
+        Add(PointerChange.Down, screen);
     }
 
-    public void ReportPointerMove(Vector2 screen) => rawPosition = screen;
+    public void ReportPointerMove(Vector2 screen)
+    {
+        // A frame sees only the last of the moves it takes, so a run of them waits as one.
+        if (nextReport < reports.Count && reports[^1].Change == PointerChange.Move)
+        {
+            reports[^1] = new PointerReport(PointerChange.Move, screen);
+            reportedPosition = screen;
+            return;
+        }
+        Add(PointerChange.Move, screen);
+    }
 
+    /// <summary>The pointer was lifted; a release while it is up only moves it.</summary>
     public void ReportPointerUp(Vector2 screen)
     {
-        rawPosition = screen;
-        if (!rawHeld) return;
-        rawHeld = false;
-        ups++;
+        if (!reportedHeld)
+        {
+            ReportPointerMove(screen);
+            return;
+        }
+        reportedHeld = false;
+        Add(PointerChange.Up, screen);
     }
 
-    /// <summary>The window lost the pointer (focus lost, minimised): a held pointer is released.</summary>
+    /// <summary>The window lost the pointer (focus lost, minimised): a held pointer is released where it was last.</summary>
     public void ReportPointerLost()
     {
-        if (rawHeld) ReportPointerUp(rawPosition);
+        if (reportedHeld) ReportPointerUp(reportedPosition);
     }
 
     public void ReportBack() => backs++;
+
+    private void Add(PointerChange change, Vector2 screen)
+    {
+        reports.Add(new PointerReport(change, screen));
+        reportedPosition = screen;
+    }
 
     // ---- Frame phases -------------------------------------------------------------------------
 
     internal void Sample()
     {
-        PointerDown = downs > 0;
-        PointerUp = ups > 0;
-        PointerHeld = rawHeld;
-        PointerPosition = rawPosition;
-        BackDown = backs > 0;
-        downs = ups = backs = 0;
+        down = up = false;
+        while (nextReport < reports.Count)
+        {
+            var r = reports[nextReport++];
+            PointerPosition = r.Position;
+            if (r.Change == PointerChange.Down)
+            {
+                down = held = true;
+                break;
+            }
+            if (r.Change == PointerChange.Up)
+            {
+                up = true;
+                held = false;
+                break;
+            }
+        }
+        if (nextReport == reports.Count)
+        {
+            reports.Clear();
+            nextReport = 0;
+        }
+        // Back presses count one a frame, like the pointer's.
+        back = backs > 0;
+        if (backs > 0) backs--;
     }
 
     /// <summary>
@@ -96,15 +154,16 @@ public sealed class Input
     /// </summary>
     internal void Route()
     {
-        if (PointerDown) Press();
-        else if (PointerHeld && pressedObject is not null) Call(pressedObject, static c => c.OnPointerDrag());
-        if (PointerUp) Release();
+        // A cover that comes up during a press takes the pointer: what was held is let go at once.
+        if (Modal is not null && pressedObject is not null) ReleaseObject();
+        if (down) Press();
+        else if (held && pressedObject is not null) Call(pressedObject, static c => c.OnPointerDrag());
+        if (up) Release();
     }
 
     private void Press()
     {
-        var worldPoint = PointerWorld().XY();
-        var button = TopButtonAt(worldPoint);
+        var (button, collider) = HitAt(PointerWorld().XY());
         if (button is not null)
         {
             pressedButton = button;
@@ -112,7 +171,6 @@ public sealed class Input
             SelectedObject = button.SceneObject;
             return;
         }
-        var collider = TopColliderAt(worldPoint);
         if (collider is null) return;
         pressedObject = collider.SceneObject;
         Call(pressedObject, static c => c.OnPointerDown());
@@ -126,18 +184,27 @@ public sealed class Input
             pressedButton = null;
             b.IsPressed = false;
             var area = b.IsDestroyed ? null : b.HitArea;
-            if (b.IsUsable && area is not null && area.Contains(PointerWorld().XY()))
+            if (b.IsUsable && area is not null && area.Contains(PointerWorld().XY()) && (Modal is null || IsUnder(b.SceneObject, Modal)))
             {
                 SelectedObject = b.SceneObject;
                 b.Click();
             }
         }
-        if (pressedObject is not null)
-        {
-            var o = pressedObject;
-            pressedObject = null;
-            Call(o, static c => c.OnPointerUp());
-        }
+        if (pressedObject is not null) ReleaseObject();
+    }
+
+    private void ReleaseObject()
+    {
+        var o = pressedObject!;
+        pressedObject = null;
+        Call(o, static c => c.OnPointerUp());
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject cover)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == cover) return true;
+        return false;
     }
 
     private void Call(SceneObject o, Action<Component> call)
@@ -157,6 +224,40 @@ public sealed class Input
                 world.ReportException(c.ToString(), e);
             }
         }
+    }
+
+    /// <summary>What a press at a world point goes to: the interactable button on top, else the topmost enabled collider.</summary>
+    private (Button? Button, Collider? Collider) HitAt(Vector2 worldPoint)
+    {
+        // While something covers the game only its own buttons take presses.
+        if (Modal is { } cover) return (LastButtonUnder(cover, worldPoint), null);
+        var button = TopButtonAt(worldPoint);
+        return button is not null ? (button, null) : (null, TopColliderAt(worldPoint));
+    }
+
+    /// <summary>
+    /// Whether the pointer at this screen point is dragging something, or a press there would work on
+    /// something now: where a desktop host shows a hand. A press works when it reaches an interactable
+    /// button or a collider whose object handles the pointer, or lands on an enabled tap target.
+    /// </summary>
+    public bool IsOverPressable(Vector2 screen)
+    {
+        if (PointerHeld && pressedObject is not null && HandlesPointer(pressedObject)) return true;
+        var p = world.MainCamera?.ScreenToWorld(screen, 0).XY() ?? screen;
+        var (button, collider) = HitAt(p);
+        if (button is not null || (collider is not null && HandlesPointer(collider.SceneObject))) return true;
+        if (Modal is not null) return false;
+        foreach (var c in world.Physics.Colliders)
+            if (c.IsTapTarget && c.BoundsContain(p.WithZ())) return true;
+        return false;
+    }
+
+    private static bool HandlesPointer(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
+        foreach (var c in o.Components)
+            if (c.TypeInfo.HasPointerHandlers && c.IsActiveAndEnabled) return true;
+        return false;
     }
 
     /// <summary>The interactable button drawn on top at a world point: higher canvases first, later siblings above earlier ones.</summary>

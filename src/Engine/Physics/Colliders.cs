@@ -31,6 +31,12 @@ public abstract class Collider : Component
     /// <summary>True when the world point lies inside the exact shape. Always false while disabled or inactive.</summary>
     public bool OverlapPoint(Vector2 worldPoint) => IsActiveAndEnabled && ShapeContains(worldPoint);
 
+    /// <summary>
+    /// A component reads presses on this collider itself, through <see cref="BoundsContain"/>: while it is
+    /// enabled, the pointer over its bounds counts as over something to press.
+    /// </summary>
+    public bool IsTapTarget { get; set; }
+
     /// <summary>The tap test: the point (x, y, 0) lies inside the bounds. Always false while disabled or inactive.</summary>
     public bool BoundsContain(Vector3 worldPoint) => IsActiveAndEnabled && Bounds.Contains(worldPoint);
 

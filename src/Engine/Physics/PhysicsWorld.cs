@@ -370,7 +370,8 @@ public sealed class PhysicsWorld
         if (moved || cs.NeedsRebuild)
         {
             var toBody = ToBodySpace(t.LocalToWorld, FrameOf(cs.Owner!.Transform));
-            if (cs.NeedsRebuild || !Near(toBody, cs.ToBody)) BuildShapes(cs, toBody, key);
+            if (cs.NeedsRebuild) BuildShapes(cs, toBody, key);
+            else if (!Near(toBody, cs.ToBody) && !Reshape(cs, toBody)) BuildShapes(cs, toBody, key);
         }
         cs.SeenVersion = t.Version;
     }
@@ -405,6 +406,50 @@ public sealed class PhysicsWorld
         if (!owner.Attached.Contains(cs)) owner.Attached.Add(cs);
         owner.MassDirty = true;
         if (body.BodyType == AetherBodyType.Dynamic) body.Awake = true;
+    }
+
+    /// <summary>
+    /// A shape that only moved, turned or grew within its body (an animated scale) is placed again in
+    /// its fixtures without making new ones, where mass does not matter (a body that is not dynamic).
+    /// False when it must be built anew.
+    /// </summary>
+    private static bool Reshape(ColliderState cs, in Matrix3x2 toBody)
+    {
+        var body = cs.Owner!.Body!;
+        if (body.BodyType == AetherBodyType.Dynamic || cs.Fixtures.Count == 0) return false;
+        if (!Matrix3x2.Invert(cs.ToBody, out var fromOld)) return false;
+        var change = fromOld * toBody;
+        // A mirrored change would turn the corners' order around: built anew.
+        if (change.M11 * change.M22 - change.M12 * change.M21 <= 1e-6f) return false;
+        foreach (var f in cs.Fixtures)
+        {
+            switch (f.Shape)
+            {
+                case CircleShape circle:
+                    var c = Vector2.Transform(ToN(circle.Position), change);
+                    circle.Position = ToX(c);
+                    if (cs.Collider is CircleCollider cc) circle.Radius = MathF.Max(cc.WorldRadius, 0.005f);
+                    break;
+                case PolygonShape polygon:
+                    var v = polygon.Vertices;
+                    for (int i = 0; i < v.Count; i++) v[i] = ToX(Vector2.Transform(ToN(v[i]), change));
+                    var n = polygon.Normals;
+                    for (int i = 0; i < v.Count; i++)
+                    {
+                        var edge = v[i + 1 < v.Count ? i + 1 : 0] - v[i];
+                        var normal = new XVector2(edge.Y, -edge.X);
+                        normal.Normalize();
+                        n[i] = normal;
+                    }
+                    break;
+                default:
+                    return false;
+            }
+        }
+        cs.ToBody = toBody;
+        // The broad phase takes the new extent at the next placement.
+        body.SetTransform(body.Position, body.Rotation);
+        return true;
     }
 
     private void DetachShapes(ColliderState cs)

@@ -111,6 +111,34 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// Builds <paramref name="name"/> in a world of its own that never runs: the running game, its random
+    /// draws and its objects are not touched. May be called off the game thread. Empty for an unknown scene.
+    /// </summary>
+    public ScenePreview? Preview(string name)
+    {
+        if (!Registry.TryGet(name, out var definition)) return null;
+        var scratch = new World(new RunOptions
+        {
+            Seed = world.Options.Seed,
+            LogToStandardError = false,
+            ScreenWidth = world.Screen.Width,
+            ScreenHeight = world.Screen.Height,
+            ContentRoot = world.Resources.ContentRoot,
+        });
+        var scene = new Scene(name, scratch);
+        using var scope = scratch.MakeCurrent();
+        try
+        {
+            definition(new SceneBuilder(scratch, scene));
+        }
+        catch (Exception)
+        {
+            // A scene that needs what only the running game has is previewed as far as it got.
+        }
+        return new ScenePreview(scratch, scene);
+    }
+
     private void UnloadNow(Scene scene)
     {
         loaded.Remove(scene);

@@ -17,6 +17,9 @@ public sealed class Canvas : Component
     /// <summary>The camera whose view the canvas covers; empty means the main camera of its scene.</summary>
     public Camera? Camera { get; set; }
 
+    /// <summary>Whether the canvas keeps its area below the strip reserved at the top (<see cref="Screen.ReservedTop"/>); the strip's own canvas does not.</summary>
+    public bool KeepClearOfReservedTop { get; set; } = true;
+
     /// <summary>World units per canvas pixel.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -51,18 +54,19 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
-    /// Places the canvas over its camera's view; the whole reference area always fits. A canvas under
-    /// another object (a step's popup) is placed the same way in the world.
+    /// Places the canvas over its camera's view, below the strip reserved at the top; the whole reference
+    /// area always fits. A canvas under another object (a step's popup) is placed the same way in the world.
     /// </summary>
     public void Layout()
     {
         var cam = ViewCamera;
         if (cam is null) return;
         var view = cam.ViewSize;
-        float s = MathF.Min(view.X / ReferenceResolution.X, view.Y / ReferenceResolution.Y);
+        float reserved = KeepClearOfReservedTop ? World.Screen.ReservedTop * view.Y : 0;
+        float s = MathF.Min(view.X / ReferenceResolution.X, (view.Y - reserved) / ReferenceResolution.Y);
         ScaleFactor = s;
         var p = cam.Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, 0);
+        Transform.Position = new Vector3(p.X, p.Y - reserved / 2, 0);
         var above = Transform.Parent?.LossyScale ?? Vector3.One;
         Transform.LocalScale = new Vector3(s / above.X, s / above.Y, 1);
     }

@@ -38,3 +38,17 @@ public sealed class AdsCallingScript : Component
         if (failCOunt is not null) failCOunt.Value = fails.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>The test panel's line on the service: started or not, which kinds are ready, or that a parent switched adverts off.</summary>
+public sealed class AdvertStateLabel : Component
+{
+    protected override void Update()
+    {
+        if (SceneObject.GetComponent<Text>() is not { } text) return;
+        var ads = MobAdsNetwork.instance;
+        text.Value = !MobAdsNetwork.AllowedBy(World.Settings)
+            ? FrontEnd.FrontEndTexts.AdsTestOff
+            : FrontEnd.FrontEndTexts.AdsTestState(ads?.initialized ?? false, MobAdsNetwork.bannerView?.IsLoaded ?? false,
+                MobAdsNetwork.interstitial?.IsLoaded ?? false, MobAdsNetwork.rewardedAd?.IsLoaded ?? false);
+    }
+}

@@ -75,13 +75,13 @@ public interface IRewardedAd : IAdvert
 }
 
 /// <summary>
-/// The SDK of a computer with no advert network: it starts at once (on the main thread, in the caller's
-/// frame), reaches no network, and its adverts never finish loading, so none is ever shown and none of
-/// their events ever comes.
+/// An SDK with no adverts at all, for runs where nothing may show: it starts at once (on the main thread,
+/// in the caller's frame), reaches no network, and its adverts never finish loading, so none is ever shown
+/// and none of their events ever comes.
 /// </summary>
 public sealed class OfflineAdvertSdk : IAdvertSdk
 {
-    /// <summary>Ad units of the offline SDK, the service's defaults.</summary>
+    /// <summary>Ad units for services set up to use the offline SDK.</summary>
     public const string TestBanner = "offline-test-banner";
     public const string TestInterstitial = "offline-test-interstitial";
     public const string TestRewarded = "offline-test-rewarded";

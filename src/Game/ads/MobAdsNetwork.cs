@@ -7,7 +7,8 @@ namespace FrostyKitchen.Ads;
 /// The one object through which the game asks for adverts, kept for the whole run. Every call returns at
 /// once; the game never waits for an advert and never depends on whether one was shown. Once started it
 /// keeps one banner, one interstitial (the units taken in turn) and one rewarded advert loaded, each asked
-/// for with the player's consent.
+/// for with the player's consent. Its adverts come from the game's own network unless a test gives another
+/// SDK; a parent can switch them off, and then none is loaded or shown.
 /// </summary>
 public sealed class MobAdsNetwork : Component
 {
@@ -17,8 +18,13 @@ public sealed class MobAdsNetwork : Component
     /// <summary>The one live service.</summary>
     public static MobAdsNetwork? instance;
 
-    /// <summary>The advertising SDK behind the service. The desktop build has no advert network.</summary>
-    public static IAdvertSdk Sdk { get; set; } = new OfflineAdvertSdk();
+    /// <summary>The SDK a test puts behind the next service; empty gives each service the game's own network.</summary>
+    public static IAdvertSdk? Sdk { get; set; }
+
+    private IAdvertSdk? network;
+
+    /// <summary>The SDK this service talks to: the one given, else the house network of its world.</summary>
+    public IAdvertSdk Network => network ??= Sdk ?? new HouseAdvertNetwork(World);
 
     /// <summary>The banner, interstitial and rewarded advert objects of the SDK, once made; each new one replaces the old.</summary>
     public static IBannerView? bannerView;
@@ -28,14 +34,14 @@ public sealed class MobAdsNetwork : Component
     /// <summary>True once the SDK has reported that its start-up is complete; never goes back.</summary>
     public bool initialized;
 
-    public string BannerID = OfflineAdvertSdk.TestBanner;
-    public string RewardedVideoId = OfflineAdvertSdk.TestRewarded;
+    public string BannerID = HouseAdvertNetwork.BannerUnit;
+    public string RewardedVideoId = HouseAdvertNetwork.RewardedUnit;
 
     /// <summary>The game's package name in the store, for the store page.</summary>
     public string PackageName = "";
 
     /// <summary>Interstitial units, used in turn; never empty.</summary>
-    public List<string> InterstitialIds = new() { OfflineAdvertSdk.TestInterstitial };
+    public List<string> InterstitialIds = new(HouseAdvertNetwork.InterstitialUnits);
 
     /// <summary>Index of the interstitial unit in use: −1 until start-up.</summary>
     public int interstitialCounter = -1;
@@ -65,21 +71,30 @@ public sealed class MobAdsNetwork : Component
     {
         if (initialized || starting) return;
         starting = true;
-        Sdk.SetConsent(HasConsent());
-        Sdk.Initialize(() =>
+        Network.SetConsent(HasConsent());
+        Network.Initialize(() =>
         {
             initialized = true;
             World.Log.Info("adverts: the advert service has started");
-            if (intersitialUsed) LoadInterstitial(0);
-            if (bannerUsed) loadBanner();
-            if (rewardedAdUsed) CreateAndLoadRewardedAd();
+            if (AdvertsOn)
+            {
+                if (intersitialUsed) LoadInterstitial(0);
+                if (bannerUsed) loadBanner();
+                if (rewardedAdUsed) CreateAndLoadRewardedAd();
+            }
+            else Log(OffMessage);
             interstitialCounter = 0;
-            Sdk.SetPauseAppInBackground(true);
+            Network.SetPauseAppInBackground(true);
         });
     }
 
     /// <summary>Shows the banner if one has been made.</summary>
-    public void showBanner() => bannerView?.Show();
+    public void showBanner()
+    {
+        if (bannerView is null) return;
+        if (AdvertsOn) bannerView.Show();
+        else Log(OffMessage + ": no banner shown");
+    }
 
     /// <summary>Hides the banner if one has been made.</summary>
     public void HideBanner() => bannerView?.Hide();
@@ -87,7 +102,9 @@ public sealed class MobAdsNetwork : Component
     /// <summary>Shows an interstitial only if one is made and loaded; nothing is queued for later.</summary>
     public void ShowInterstitial()
     {
-        if (interstitial is { IsLoaded: true } ad) ad.Show();
+        if (interstitial is not { IsLoaded: true } ad) return;
+        if (AdvertsOn) ad.Show();
+        else Log(OffMessage + ": no interstitial shown");
     }
 
     /// <summary>Shows the rewarded advert: <paramref name="success"/> when the reward is earned, <paramref name="fail"/> when there is none to show.</summary>
@@ -95,6 +112,12 @@ public sealed class MobAdsNetwork : Component
     {
         if (rewardedAd is null)
         {
+            fail?.Invoke();
+            return;
+        }
+        if (!AdvertsOn)
+        {
+            Log(OffMessage + ": no rewarded advert shown");
             fail?.Invoke();
             return;
         }
@@ -111,6 +134,46 @@ public sealed class MobAdsNetwork : Component
     /// <summary>The game's store page, behind the grown-ups' question (a child must not leave the game by it).</summary>
     public void RateUs() => StoreLink.OpenBehindGate(World, StoreLink.PageFor(PackageName));
 
+    // ---- The parents' switch -------------------------------------------------------------------
+
+    private const string OffMessage = "house adverts are off (the parents' choice)";
+
+    /// <summary>Whether adverts may be loaded and shown: on unless a parent switched them off.</summary>
+    public bool AdvertsOn => AllowedBy(World.Settings);
+
+    /// <summary>The parents' choice as kept: on unless switched off.</summary>
+    public static bool AllowedBy(Settings settings) => settings.GetInt(AdvertKeys.HouseAdverts, 1) != 0;
+
+    /// <summary>
+    /// The parents' choice, kept. Off hides the banner and stops all loading and showing; on again loads
+    /// every kind that has nothing loaded, once the service has started.
+    /// </summary>
+    public void SetAdvertsOn(bool on)
+    {
+        if (on == AdvertsOn) return;
+        World.Settings.SetInt(AdvertKeys.HouseAdverts, on ? 1 : 0);
+        if (!on)
+        {
+            bannerView?.Hide();
+            Log(OffMessage + ": none will be loaded or shown");
+            return;
+        }
+        Log("house adverts are on again (the parents' choice)");
+        if (!initialized) return;
+        // An advert still loading is replaced: its late answer is not listened to.
+        if (intersitialUsed && interstitial is not { IsLoaded: true })
+        {
+            DetachInterstitialEvents();
+            LoadInterstitial(Math.Max(0, interstitialCounter));
+        }
+        if (bannerUsed && bannerView is not { IsLoaded: true }) loadBanner();
+        if (rewardedAdUsed && rewardedAd is not { IsLoaded: true })
+        {
+            RemoveRewardedEvents();
+            CreateAndLoadRewardedAd();
+        }
+    }
+
     // ---- Requests ------------------------------------------------------------------------------
 
     private bool HasConsent() => World.Settings.HasKey(FrontEndKeys.ConsentSet) && World.Settings.GetInt(FrontEndKeys.ConsentSet) == 1;
@@ -126,8 +189,9 @@ public sealed class MobAdsNetwork : Component
 
     public void loadBanner()
     {
+        if (!AdvertsOn) return;
         bannerView?.Destroy();
-        var banner = Sdk.CreateBanner(BannerID, AdSize.SmartBanner, AdPosition.Top);
+        var banner = Network.CreateBanner(BannerID, AdSize.SmartBanner, AdPosition.Top);
         bannerView = banner;
         banner.Loaded += () => Log("banner loaded");
         banner.FailedToLoad += e => Log($"banner failed to load: {e}");
@@ -146,6 +210,7 @@ public sealed class MobAdsNetwork : Component
             Log("no interstitial units are set");
             return;
         }
+        if (!AdvertsOn) return;
         while (id >= count)
         {
             interstitialCounter++;
@@ -153,7 +218,7 @@ public sealed class MobAdsNetwork : Component
             else id = interstitialCounter = 0;
         }
         interstitial?.Destroy();
-        var ad = Sdk.CreateInterstitial(InterstitialIds[id]);
+        var ad = Network.CreateInterstitial(InterstitialIds[id]);
         interstitial = ad;
         AttachInterstitialEvents(ad);
         ad.Load(CreateAdRequest());
@@ -173,7 +238,8 @@ public sealed class MobAdsNetwork : Component
 
     public void CreateAndLoadRewardedAd()
     {
-        var ad = Sdk.CreateRewarded(RewardedVideoId);
+        if (!AdvertsOn) return;
+        var ad = Network.CreateRewarded(RewardedVideoId);
         rewardedAd = ad;
         ad.Loaded += OnRewardedLoaded;
         ad.FailedToLoad += OnRewardedFailedToLoad;

@@ -75,3 +75,24 @@ public sealed class SoundSwitch : Component
         if (label is not null) label.Value = muted ? "Sound off" : "Sound on";
     }
 }
+
+/// <summary>
+/// The parents' advert switch: the game's own adverts on (as it comes) or off, kept between runs; the
+/// button's caption says which.
+/// </summary>
+public sealed class AdvertSwitch : Component
+{
+    public Text? label;
+
+    public void Toggle()
+    {
+        bool on = !MobAdsNetwork.AllowedBy(World.Settings);
+        if (MobAdsNetwork.instance is { } ads) ads.SetAdvertsOn(on);
+        else World.Settings.SetInt(AdvertKeys.HouseAdverts, on ? 1 : 0);
+    }
+
+    protected override void Update()
+    {
+        if (label is not null) label.Value = MobAdsNetwork.AllowedBy(World.Settings) ? FrontEndTexts.AdvertsOn : FrontEndTexts.AdvertsOff;
+    }
+}

@@ -20,6 +20,8 @@ public sealed partial class LevelSelection : Component
     protected override void Start()
     {
         MobAdsNetwork.instance?.HideBanner();
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        ice!.GetComponent<Collider>()!.IsTapTarget = iceCream!.GetComponent<Collider>()!.IsTapTarget = true;
         sceneStart();
     }
 

@@ -38,6 +38,8 @@ public sealed class LoadingBar : Component
         var cam = World.MainCamera;
         if (cam is not null) cam.Aspect = 1.5f;
         MobAdsNetwork.instance?.showBanner();
+        // The bar runs for a few seconds: the next scene's pictures are made meanwhile.
+        World.ComingUp.Load(nextLevelToLoad);
         // The marker slides only on a bar that has something on it; the slide and the fill keep their own times.
         if (fillBar is not null && fillBar.ChildCount > 0 && movingObjectOnBar is not null)
             movingObjectOnBar.Transform.LocalMoveXTo(movingObjectEndingPosition, MarkerSlideSeconds).SetEase(Ease.Linear);
@@ -63,6 +65,7 @@ public sealed class LoadingBar : Component
     {
         var fader = ScreenFader.instance;
         if (fader is not null) fader.FadingDirection = 1;
+        World.ComingUp.Load(scene);
         yield return Wait.ForRealSeconds(fader?.FadingSpeed ?? ScreenFader.DefaultFadingSpeed);
         World.Scenes.Load(scene);
     }

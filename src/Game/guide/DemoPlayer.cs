@@ -107,7 +107,9 @@ public sealed class DemoPlayer : IDemoPlayer
             if (child && !action.Hurry)
             {
                 // A moment to look, the finger gliding over to where it will touch.
-                double think = random.Range((float)timing.ThinkMin, (float)timing.ThinkMax) * (action.Group == Decoration.EndChoice ? 2.5 : 1);
+                // Longer over the eaten popsicle, and over an advert, as someone would look at it before closing it.
+                double think = random.Range((float)timing.ThinkMin, (float)timing.ThinkMax) *
+                    (action.Group == Decoration.EndChoice || world.Modal is not null ? 2.5 : 1);
                 var from = finger;
                 int n = Frames(think);
                 for (int i = 1; i <= n; i++)

@@ -41,6 +41,8 @@ public sealed class GuideHands : Component
         var canvasObject = Child(o, CanvasName);
         guide.canvas = canvasObject.AddComponent<Canvas>();
         guide.canvas.SortingOrder = SortingOrder;
+        // The hands point at the game's own picture, which a banner does not shift.
+        guide.canvas.KeepClearOfReservedTop = false;
         guide.idleHand = Hand(canvasObject, IdleHandName);
         guide.demoHand = Hand(canvasObject, DemoHandName);
         canvasObject.SetActive(false);
@@ -89,7 +91,7 @@ public sealed class GuideHands : Component
     private bool Waiting(out NextAction main)
     {
         main = default;
-        if (ScreenFader.instance is { IsActiveAndEnabled: true, a: > 0f }) return false;
+        if (World.Modal is not null || ScreenFader.instance is { IsActiveAndEnabled: true, a: > 0f }) return false;
         return NextActions.Collect(World, actions) && NextActions.Main(actions, out main);
     }
 

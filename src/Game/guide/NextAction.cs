@@ -84,7 +84,17 @@ public static class NextActions
         var loaded = world.Scenes.Loaded;
         for (int i = 0; i < loaded.Count; i++) CollectRoots(loaded[i], into);
         CollectRoots(world.Scenes.PersistentScene, into);
+        if (world.Modal is { } cover)
+            for (int i = into.Count - 1; i >= 0; i--)
+                if (!IsUnder(into[i].Target, cover)) into.RemoveAt(i);
         return into.Count > 0;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject cover)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == cover) return true;
+        return false;
     }
 
     private static void CollectRoots(Scene scene, List<NextAction> into)

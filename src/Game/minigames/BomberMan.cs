@@ -191,6 +191,7 @@ public sealed partial class BomberMan : Component
         Sounds.PlayParticles(World, Cues.Shine);
         btnCenter!.SceneObject.SetActive(false);
         btnNext!.SetActive(true);
+        World.ComingUp.Show(prevScene);
     }
 
     /// <summary>Drops a bomb on the child's cell; the bomb button sleeps until it has gone off.</summary>

@@ -105,6 +105,7 @@ public sealed partial class IceBalls : Component
         checkBarFill = false;
         drop = false;
         nextBtn!.SetActive(true);
+        World.ComingUp.Show(prevScene);
         foreach (var c in characters)
             if (c.GetComponent<Collider>() is { } col) col.Enabled = false;
     }
@@ -121,6 +122,12 @@ public sealed partial class IceBalls : Component
 /// <summary>A falling ice ball: a press inside its bounds breaks it.</summary>
 public sealed class Snow : Component
 {
+    protected override void Start()
+    {
+        // The ball reads its own presses: over it the cursor shows the hand while it can break.
+        if (SceneObject.GetComponent<Collider>() is { } collider) collider.IsTapTarget = true;
+    }
+
     protected override void Update()
     {
         var input = World.Input;

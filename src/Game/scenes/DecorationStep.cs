@@ -5,6 +5,9 @@ using FrostyKitchen.Steps;
 
 namespace FrostyKitchen.Scenes;
 
+/// <summary>The popsicle being decorated: its stick, its topping and the surfaces of the three mold shapes.</summary>
+public sealed record PopsicleParts(SceneObject Popsicle, SceneObject Stick, SceneObject Topping, SceneObject[] Surfaces);
+
 /// <summary>
 /// Scene data of the decoration and eating step of either line: "Decoration Popup" with the controller
 /// object "Decoration", the popsicle with its stick, topping and mold-shaped surfaces, the ground that
@@ -41,7 +44,9 @@ internal static class DecorationStep
         sounds.Child(Kitchen.ToppingsSound).Add<AudioSource>(a => a.Clip = "toppings.wav");
         sounds.Child(Kitchen.BiteSound).Add<AudioSource>(a => a.Clip = "bite.wav");
 
-        var icecream = BuildPopsicle(popup, out var cols);
+        var popsicle = BuildPopsicle(popup);
+        var icecream = popsicle.Popsicle;
+        var cols = popsicle.Surfaces;
         var ground = popup.Child(DecorationCollision.GroundName, 0, -4.5f);
         ground.Add<BoxCollider>(c => c.Size = new Vector2(16f, 1f));
         ground.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
@@ -105,7 +110,7 @@ internal static class DecorationStep
     /// The popsicle: the stick behind it, the topping (hidden until one is chosen), then the three
     /// mold-shaped surfaces. Decorations show only inside its own mask until it is eaten.
     /// </summary>
-    private static SceneObject BuildPopsicle(SceneObject popup, out SceneObject[] cols)
+    private static PopsicleParts BuildPopsicle(SceneObject popup)
     {
         var icecream = popup.Child("IceCream", PopsicleStart.X, PopsicleStart.Y).Scaled(PopsicleScale);
         icecream.Picture(Flavours.PopsicleArt(1, Decoration.DefaultFlavour), 10);
@@ -115,7 +120,7 @@ internal static class DecorationStep
         var topping = icecream.Child("Topping", 0, Decoration.ToppingStartY).Inactive();
         topping.Picture("decoration/topping-1-chocolate", 11).MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         icecream.ExpectChild(Kitchen.PopsicleChildren.Stick, stick).ExpectChild(Kitchen.PopsicleChildren.Topping, topping);
-        cols = new SceneObject[3];
+        var cols = new SceneObject[3];
         for (int m = 0; m < 3; m++)
         {
             var col = icecream.Child("col" + (m + 1)).Inactive();
@@ -125,7 +130,7 @@ internal static class DecorationStep
             col.Add<SprinkleSurface>();
             cols[m] = col;
         }
-        return icecream;
+        return new PopsicleParts(icecream, stick, topping, cols);
     }
 
     /// <summary>

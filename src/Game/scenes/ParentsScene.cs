@@ -5,8 +5,8 @@ using FrostyKitchen.Services;
 namespace FrostyKitchen.Scenes;
 
 /// <summary>
-/// The parents' corner, reached through the gate in the main menu: the advert choice and its state, the
-/// privacy text, the sound switch and the way back.
+/// The parents' corner, reached through the gate in the main menu: what the adverts are, the advert choice
+/// and its state, the adverts' switch and their test panel, the privacy text, the sound switch and the way back.
 /// </summary>
 internal static class ParentsScene
 {
@@ -38,13 +38,18 @@ internal static class ParentsScene
 
         var panel = canvas.Child("Main Panel");
         panel.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
-        panel.Label("Title", FrontEndTexts.ParentsTitle, 0, 240, 1100, 90, 64, Ui.Title);
-        panel.Label("Adverts", FrontEndTexts.NoAdverts, 0, 150, 1100, 56, 38, Ui.Body);
-        panel.Label("Consent State", ConcentAndPolicy.ConsentStatus(s.World.Settings), 0, 95, 1100, 56, 38, Ui.Body)
+        panel.Label("Title", FrontEndTexts.ParentsTitle, 0, 250, 1100, 90, 64, Ui.Title);
+        panel.Label("Adverts", FrontEndTexts.ParentsAdverts, 0, 160, 1150, 90, 34, Ui.Body);
+        panel.Label("Consent State", ConcentAndPolicy.ConsentStatus(s.World.Settings), 0, 85, 1100, 56, 34, Ui.Body)
             .SceneObject.Add<ConsentStatusLabel>();
-        panel.Button("Privacy Button", "ui/button-wide", 0, -30, 460, 130, true, consent.ShowPrivacy).Caption("Privacy");
-        panel.Button("Advert Choice Button", "ui/button-wide", 0, -185, 460, 130, true, consent.ShowConsent).Caption("Advert choice");
-        panel.Label("Kept Here", FrontEndTexts.KeptHere, 0, -325, 1100, 50, 32, Ui.Body);
+        panel.Button("Privacy Button", "ui/button-wide", -250, -40, 460, 130, true, consent.ShowPrivacy).Caption("Privacy");
+        panel.Button("Advert Choice Button", "ui/button-wide", 250, -40, 460, 130, true, consent.ShowConsent).Caption("Advert choice");
+        var adverts = panel.Button("Adverts Button", "ui/button-wide", -250, -190, 460, 130, true).Caption(FrontEndTexts.AdvertsOn);
+        var advertSwitch = adverts.Add<AdvertSwitch>(w => w.label = adverts.FindChild("Label")!.GetComponent<Text>());
+        adverts.GetComponent<Button>()!.OnClick(advertSwitch.Toggle);
+        panel.Button("Advert Test Button", "ui/button-wide", 250, -190, 460, 130, false, () => gf.nextButtonClickEvent(AdsTestScene.Name))
+            .Caption(FrontEndTexts.AdvertTestButton);
+        panel.Label("Kept Here", FrontEndTexts.KeptHere, 0, -320, 1100, 50, 32, Ui.Body);
 
         var privacy = canvas.Child("Privacy Panel").Inactive();
         privacy.Blocker();

@@ -27,6 +27,7 @@ public sealed class GeneralFunctions : Component
         var fader = ScreenFader.instance;
         // Before any fader exists the change still waits the usual time, with nothing drawn.
         if (fader is not null) fader.sceneLoaded(1);
+        World.ComingUp.Load(scene);
         yield return Wait.ForRealSeconds(fader?.FadingSpeed ?? ScreenFader.DefaultFadingSpeed);
         World.Scenes.Load(scene);
     }

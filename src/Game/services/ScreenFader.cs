@@ -34,6 +34,8 @@ public sealed class ScreenFader : Component
 
     protected override void OnOverlay()
     {
+        // Game time stands still only behind a full-screen advert: a fade held half-way must not dim it.
+        if (World.Time.Paused) return;
         a = Math.Clamp(a + FadingDirection * FadingSpeed * World.Time.DeltaTime, 0f, 1f);
         var tint = Color.White.WithAlpha(a);
         World.OverlayDraws.Add(new OverlayDraw(FadingTexture, tint, Depth, 0, 0, World.Screen.Width, World.Screen.Height));

@@ -67,6 +67,7 @@ public sealed partial class Decoration : Component
     private void Entry()
     {
         instance = this;
+        World.ComingUp.Load(BomberManScene);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
         ShowChosenPopsicle();

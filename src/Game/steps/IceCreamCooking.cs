@@ -36,10 +36,16 @@ public sealed partial class IceCreamCooking : Component, IPotStep
     public SceneObject? cookingPopup;
     public SceneObject? fillingPopup;
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        stoveButton!.GetComponent<BoxCollider>()!.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {
+        World.ComingUp.Show(fillingPopup);
         var bowl = this.bowl!;
         World.Destroy(bowl.GetComponent<IceCreamBowlCollision>());
         World.Destroy(bowl.GetComponent<Collider>());

@@ -47,11 +47,14 @@ public sealed partial class IceCreamCutting : Component, IStirStep
     {
         // A line played again must not carry the last run's flavour into cooking.
         selectedFlavor = null;
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        stirrer!.GetComponent<BoxCollider>()!.IsTapTarget = true;
         sceneStart();
     }
 
     public void sceneStart()
     {
+        World.ComingUp.Show(cookingPopup);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
         hanger!.SetActive(false);

@@ -26,8 +26,11 @@ public sealed partial class IceCreamPopsicleMaking : Component, IBowlStep
 
     protected override void Start() => sceneStart();
 
-    public void sceneStart() =>
+    public void sceneStart()
+    {
+        World.ComingUp.Show(cutting);
         bowl!.Transform.MoveXTo(0f, 1.5f).OnComplete(() => putInBowl(bowlIngredients[0]));
+    }
 
     /// <summary>Makes <paramref name="myObject"/> the ingredient to add next, and arms the bowl for it.</summary>
     public void putInBowl(SceneObject myObject)

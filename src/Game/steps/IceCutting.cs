@@ -44,10 +44,16 @@ public sealed partial class IceCutting : Component
 
     private SceneObject JugFront => jug!.GetChild(Kitchen.JugChildren.Front);
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        capJuicer!.GetComponent<Collider>()!.IsTapTarget = buttonJuicer!.GetComponent<Collider>()!.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {
+        World.ComingUp.Show(mixingPopup);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
         hanger!.SetActive(false);

@@ -39,10 +39,16 @@ public sealed partial class IceMixing : Component, IBowlStep, IStirStep
 
     private SceneObject MixtureHolder => bowl!.GetChild(Kitchen.BowlChildren.Contents).GetChild(Kitchen.BowlChildren.FruitIceMixtures);
 
-    protected override void Start() => sceneStart();
+    protected override void Start()
+    {
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        if (stirrer!.GetComponent<BoxCollider>() is { } box) box.IsTapTarget = true;
+        sceneStart();
+    }
 
     public void sceneStart()
     {
+        World.ComingUp.Show(fillingPopup);
         rack1!.SetActive(true);
         rack2!.SetActive(true);
         hanger!.SetActive(true);

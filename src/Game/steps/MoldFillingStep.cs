@@ -92,6 +92,11 @@ public abstract partial class MoldFillingStep : Component, IMoldStep
 
     public void sceneStart()
     {
+        // The snow ball game comes next, then the decoration screen when it hands back.
+        World.ComingUp.Load(IceBalls.SceneName);
+        World.ComingUp.Show(decorePop!);
+        // This step reads their presses itself; the cursor shows the hand over them while they are on.
+        freezerButton!.GetComponent<Collider>()!.IsTapTarget = freezerDoor!.GetComponent<Collider>()!.IsTapTarget = true;
         HideOnEntry();
         ChooseMixture();
         var vessel = Vessel;

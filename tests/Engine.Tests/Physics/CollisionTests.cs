@@ -148,4 +148,34 @@ public class CollisionTests
             Assert.True(p.Length() < inner - 0.03f && p.Y < 0.6f, $"{d.Name} at {p}");
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shelf_whose_scale_is_animated_holds_a_ball_where_its_last_scale_puts_it(bool circle)
+    {
+        using var host = PhysicsKit.Scene(s =>
+        {
+            var shelf = s.Root("Shelf", 0, -1);
+            if (circle) shelf.Add<CircleCollider>(c => c.Radius = 0.5f);
+            else shelf.Add<BoxCollider>(c => c.Size = new Vector2(1, 1));
+        });
+        var shelf = host.Get("Shelf").Transform;
+        // Grown and shrunk a little every frame, as a breathing picture is, ending twice as large.
+        for (int i = 1; i <= 60; i++)
+        {
+            float k = 1 + 1.5f * MathF.Sin(i / 60f * MathF.PI / 2) + (i % 2) * 0.01f;
+            shelf.LocalScale = new Vector3(k, k, 1);
+            host.Frames();
+        }
+        shelf.LocalScale = new Vector3(2, 2, 1);
+        host.Frames();
+        var ball = host.World.CreateObject("Ball", new Vector3(0, 2, 0));
+        ball.Add<CircleCollider>(c => c.Radius = 0.2f);
+        ball.Add<Rigidbody>();
+        host.Seconds(3);
+
+        // The top of a shape of size 1 at scale 2, one unit above its centre, under a ball of radius 0.2.
+        Assert.Equal(0.2f, ball.Transform.Position.Y, 0.03f);
+    }
 }

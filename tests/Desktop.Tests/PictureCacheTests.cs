@@ -1,0 +1,272 @@
+using Engine.Art;
+using FrostyKitchen.Desktop.Rendering;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The picture cache without a GPU: a store that records what is written to it and a producer whose
+/// rasters are held back until a test lets them go, so that a picture can be caught before it is ready.
+/// </summary>
+public sealed class PictureCacheTests : IDisposable
+{
+    private readonly World world = new(new RunOptions { LogToStandardError = false });
+    private readonly FakeStore store = new();
+    private readonly Dictionary<string, ManualResetEventSlim> gates = new();
+    private int produced;
+
+    public void Dispose()
+    {
+        foreach (var g in gates.Values) g.Set();
+        world.Dispose();
+    }
+
+    private PictureCache Cache(long budget = 1L << 30, int forget = 1000, double uploadMs = 1000, int pieceBytes = 1 << 20) =>
+        new(store, world.Resources, world.Log, null, new PictureCacheOptions
+        {
+            BudgetBytes = budget,
+            ForgetAfterFrames = forget,
+            UploadMillisecondsPerFrame = uploadMs,
+            UploadPieceBytes = pieceBytes,
+            Workers = 2,
+            Producer = Produce,
+        });
+
+    // Pixels that differ from one another (a flat picture would be kept smaller than asked).
+    private PixelImage Produce(PictureCache.Request r)
+    {
+        if (gates.TryGetValue(r.Name, out var gate) && !gate.Wait(TimeSpan.FromSeconds(20))) return null!;
+        var rgba = new byte[r.Width * r.Height * 4];
+        for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)i;
+        Interlocked.Increment(ref produced);
+        return new PixelImage(r.Width, r.Height, rgba);
+    }
+
+    private ManualResetEventSlim HoldBack(string name) => gates[name] = new ManualResetEventSlim(false);
+
+    private static Sprite Picture(string name) => new(name, new Vector2(1, 1));
+
+    /// <summary>One frame that draws each sprite at <paramref name="pixelsPerUnit"/>; what Get gave, by sprite.</summary>
+    private static PictureTexture?[] Frame(PictureCache cache, float pixelsPerUnit, params Sprite[] sprites)
+    {
+        cache.BeginFrame();
+        var got = sprites.Select(s => cache.Get(s, pixelsPerUnit)).ToArray();
+        cache.EndFrame();
+        return got;
+    }
+
+    /// <summary>Frames until the sprite is drawn at exactly that size (the workers run on their own).</summary>
+    private PictureTexture Ready(PictureCache cache, Sprite sprite, float pixelsPerUnit)
+    {
+        for (int i = 0; i < 2000; i++)
+        {
+            if (Frame(cache, pixelsPerUnit, sprite)[0] is { } t && store.SizeOf(t) == Side(pixelsPerUnit)) return t;
+            Thread.Sleep(1);
+        }
+        throw new TimeoutException($"{sprite} never became ready");
+    }
+
+    private static int Side(float pixelsPerUnit) => PictureCache.SideFor(Vector2.One, pixelsPerUnit);
+
+    [Fact]
+    public void A_picture_not_yet_made_is_drawn_from_another_size_or_not_at_all_and_the_frame_never_waits()
+    {
+        using var cache = Cache();
+        var kiwi = Picture("kiwi");
+        var first = HoldBack("kiwi");
+
+        // Nothing of it is ready: the frame goes on without it.
+        Assert.Null(Frame(cache, 100, kiwi)[0]);
+        Assert.Null(Frame(cache, 100, kiwi)[0]);
+        Assert.Equal(0, produced);
+        first.Set();
+        var small = Ready(cache, kiwi, 100);
+
+        // Drawn larger: the size already made stands in while the new one is held back.
+        var second = HoldBack("kiwi");
+        var stand = Frame(cache, 400, kiwi)[0];
+        Assert.Equal(small, stand);
+        Assert.Equal(1, produced);
+        second.Set();
+        var large = Ready(cache, kiwi, 400);
+        Assert.Equal(Side(400), store.SizeOf(large));
+    }
+
+    [Fact]
+    public void Past_the_budget_the_least_recently_drawn_go_first_and_what_this_frame_draws_stays()
+    {
+        long one = (long)Side(100) * Side(100) * 4;
+        using var cache = Cache(budget: one * 2 + 1);
+        var a = Picture("a");
+        var b = Picture("b");
+        var c = Picture("c");
+        Ready(cache, a, 100);
+        Ready(cache, b, 100);
+        Frame(cache, 100, a);
+        Frame(cache, 100, a);
+        Ready(cache, c, 100);
+
+        // b was drawn longest ago: it made room for c; a and c are kept.
+        Assert.Equal(1, cache.Released);
+        Assert.True(cache.GpuBytes <= one * 2);
+        Assert.Single(store.Released);
+        var kept = Frame(cache, 100, a, c);
+        Assert.All(kept, t => Assert.NotNull(t));
+
+        // Three drawn in every frame are all kept, over the budget: a frame never loses what it draws.
+        for (int i = 0; i < 2000 && Frame(cache, 100, a, b, c).Any(t => t is null); i++) Thread.Sleep(1);
+        Assert.All(Frame(cache, 100, a, b, c), t => Assert.NotNull(t));
+        Assert.Equal(one * 3, cache.GpuBytes);
+    }
+
+    [Fact]
+    public void A_picture_not_drawn_for_a_while_gives_its_memory_back_unless_it_is_expected()
+    {
+        using var cache = Cache(forget: 10);
+        var plate = Picture("plate");
+        var jug = Picture("jug");
+        Ready(cache, plate, 100);
+        Ready(cache, jug, 100);
+        cache.Prepare(jug, 100, Urgency.Soon, 30);
+
+        for (int i = 0; i < 12; i++) Frame(cache, 100);
+        Assert.Equal(1, cache.Released);
+        Assert.Equal((long)Side(100) * Side(100) * 4, cache.GpuBytes);
+
+        for (int i = 0; i < 30; i++) Frame(cache, 100);
+        Assert.Equal(2, cache.Released);
+        Assert.Equal(0, cache.GpuBytes);
+        Assert.Equal(0, cache.WaitingBytes);
+    }
+
+    [Fact]
+    public void A_prepared_picture_is_made_and_moved_to_the_gpu_before_it_is_drawn()
+    {
+        using var cache = Cache();
+        var bowl = Picture("bowl");
+        cache.BeginFrame();
+        cache.Prepare(bowl, 100, Urgency.Soon, 600);
+        cache.EndFrame();
+        for (int i = 0; i < 2000 && store.Written(Side(100)) < Side(100); i++)
+        {
+            Frame(cache, 100);
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(Frame(cache, 100, bowl)[0]);
+        Assert.Equal(1, produced);
+    }
+
+    [Fact]
+    public void Uploads_are_spread_over_frames_a_piece_at_a_time()
+    {
+        // No time to spare: each frame moves one piece of four rows.
+        int side = Side(100);
+        using var cache = Cache(uploadMs: 0, pieceBytes: side * 4 * 4);
+        var sky = Picture("sky");
+        Frame(cache, 100, sky);
+        while (store.Written(side) == 0)
+        {
+            Thread.Sleep(1);
+            Frame(cache, 100, sky);
+        }
+        int frames = 1;
+        while (Frame(cache, 100, sky)[0] is null) frames++;
+        Assert.Equal((side + 3) / 4, frames + 1);
+        Assert.All(store.Pieces, rows => Assert.True(rows <= 4));
+    }
+
+    [Fact]
+    public void The_atlas_reuses_the_places_of_pictures_given_back_and_gives_back_empty_pages()
+    {
+        using var atlas = new Atlas(() => null!);
+        var row = Enumerable.Range(0, 10).Select(_ => atlas.Reserve(90, 60)!).ToList();
+        var tall = atlas.Reserve(200, 200)!;
+        Assert.Equal(1, atlas.PageCount);
+
+        // A place given back takes the next picture of about its height, and no more room is used.
+        atlas.Release(row[3]);
+        atlas.Release(row[4]);
+        var wide = atlas.Reserve(180, 58)!;
+        Assert.Equal(row[3].Origin, wide.Origin);
+        var again = atlas.Reserve(90, 60)!;
+        Assert.NotEqual(row[3].Origin, again.Origin);
+        Assert.True(again.Origin.X > row[9].Origin.X || again.Origin.Y != row[9].Origin.Y);
+
+        foreach (var r in row.Where((_, i) => i is not (3 or 4))) atlas.Release(r);
+        atlas.Release(wide);
+        atlas.Release(again);
+        Assert.Equal(1, atlas.PageCount);
+        atlas.Release(tall);
+        Assert.Equal(0, atlas.PageCount);
+    }
+
+    [Theory]
+    [InlineData(true, 64, 32, 4)]    // one colour all over: kept four pixels wide
+    [InlineData(false, 64, 32, -1)]  // a picture with anything on it is kept as it is
+    [InlineData(true, 4, 4, -1)]     // already as small as a flat picture is kept
+    public void A_flat_picture_is_kept_small(bool flat, int w, int h, int side)
+    {
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            rgba[i] = 30;
+            rgba[i + 3] = 255;
+        }
+        if (!flat) rgba[rgba.Length / 2] = 200;
+        var small = PictureCache.Flatten(new PixelImage(w, h, rgba));
+        Assert.Equal(side, small?.Width ?? -1);
+        if (small is not null) Assert.All(small.Rgba.Chunk(4), px => Assert.Equal(new byte[] { 30, 0, 0, 255 }, px));
+    }
+
+    [Fact]
+    public void The_disk_cache_gives_back_what_was_written_and_nothing_for_another_size_or_a_short_file()
+    {
+        var dir = Runs.TempFolder();
+        var path = Path.Combine(dir, "p.px");
+        var rgba = Enumerable.Range(0, 6 * 5 * 4).Select(i => (byte)(i * 7)).ToArray();
+        PictureCache.WriteCached(path, new PixelImage(6, 5, rgba));
+
+        Assert.Equal(rgba, PictureCache.ReadCached(path, 6, 5)!.Rgba);
+        Assert.Null(PictureCache.ReadCached(path, 5, 6));
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]);
+        Assert.Null(PictureCache.ReadCached(path, 6, 5));
+        Assert.Null(PictureCache.ReadCached(Path.Combine(dir, "none.px"), 6, 5));
+    }
+
+    /// <summary>Records reservations, written rows and releases; each slot's texture coordinates name its size.</summary>
+    private sealed class FakeStore : IRasterStore
+    {
+        private readonly Dictionary<RasterSlot, int> rows = new();
+
+        public List<int> Pieces { get; } = new();
+        public List<RasterSlot> Released { get; } = new();
+
+        public RasterSlot Reserve(int width, int height)
+        {
+            var slot = new RasterSlot(new PictureTexture(null!, new XVector2(width, height), new XVector2(rows.Count, 0)), width, height, null);
+            rows[slot] = 0;
+            return slot;
+        }
+
+        public void Write(RasterSlot slot, byte[] rgba, int firstRow, int count)
+        {
+            Assert.Equal(rows[slot], firstRow);
+            Assert.True(rgba.Length >= (firstRow + count) * slot.Width * 4);
+            rows[slot] += count;
+            Pieces.Add(count);
+        }
+
+        public void Release(RasterSlot slot)
+        {
+            Assert.True(rows.Remove(slot));
+            Released.Add(slot);
+        }
+
+        public int SizeOf(PictureTexture t) => (int)Math.Max(t.Uv0.X, t.Uv0.Y);
+
+        /// <summary>Rows written so far to the slot of a picture whose longest side is <paramref name="side"/>.</summary>
+        public int Written(int side) => rows.Where(kv => Math.Max(kv.Key.Width, kv.Key.Height) == side).Sum(kv => kv.Value);
+
+        public void Dispose() { }
+    }
+}
