@@ -64,6 +64,12 @@ public sealed class DemoPlayer : IDemoPlayer
     /// <summary>Gestures made so far.</summary>
     public int Gestures { get; private set; }
 
+    /// <summary>The gesture made last (or being made).</summary>
+    public NextAction? LastAction { get; private set; }
+
+    /// <summary>A gesture is under way: the demo's finger is down.</summary>
+    public bool InGesture => down;
+
     public bool Finished { get; private set; }
 
     public void BeforeFrame()
@@ -121,6 +127,7 @@ public sealed class DemoPlayer : IDemoPlayer
                 // The game may have moved on meanwhile: the same thing, where it stands now, or think again.
                 if (!Refresh(ref action)) continue;
             }
+            LastAction = action;
             foreach (var frame in Perform(action)) yield return frame;
             Gestures++;
             for (int i = Frames(timing.After); i > 0 && timing.After > 0; i--)
@@ -191,7 +198,8 @@ public sealed class DemoPlayer : IDemoPlayer
         action = default;
         if (!NextActions.Collect(world, actions)) return false;
         ForgetGroupsNotOffered();
-        if (Wanted(out action)) return true;
+        if (Wanted(out action, out bool waiting)) return true;
+        if (waiting) return false;
 
         int firstRequired = actions.FindIndex(x => !x.Optional);
         if (firstRequired < 0) return false;
@@ -241,9 +249,10 @@ public sealed class DemoPlayer : IDemoPlayer
     /// to three batches of sprinkles of different kinds, a sauce, in a random order. Each is reached through
     /// its panel's button when the panel is closed.
     /// </summary>
-    private bool Wanted(out NextAction action)
+    private bool Wanted(out NextAction action, out bool waiting)
     {
         action = default;
+        waiting = false;
         INextAction? source = null;
         foreach (var x in actions)
             if (x.Optional) source = x.Source;
@@ -285,7 +294,11 @@ public sealed class DemoPlayer : IDemoPlayer
             }
             // Its panel is opening: wait a little for it, but not for ever.
             wishWaited += Time.FixedFrame;
-            if (wishWaited < WishPatience) return false;
+            if (wishWaited < WishPatience)
+            {
+                waiting = true;
+                return false;
+            }
             wishes.RemoveAt(0);
             wishWaited = 0;
         }

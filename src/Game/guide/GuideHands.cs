@@ -6,7 +6,7 @@ namespace FrostyKitchen.Guide;
 
 /// <summary>
 /// Kept for the whole run, over every scene: the idle hint, a hand ("Idle Hand") that shows a child who
-/// has not touched the screen for <see cref="IdleSeconds"/> what the game waits for, again every
+/// has not touched the screen for <see cref="IdleSeconds"/> of waiting what the game waits for, again every
 /// <see cref="CycleSeconds"/>, until the next touch; and the demo's finger ("Demo Hand"). None shows while
 /// the screen fades, while an advert covers the game, or while the game waits for nothing.
 /// </summary>
@@ -29,7 +29,7 @@ public sealed class GuideHands : Component
     private Image idleHand = null!, demoHand = null!;
     private float idle;
 
-    /// <summary>Seconds without a touch while the game has waited for something.</summary>
+    /// <summary>Seconds the game has waited for something since the last touch.</summary>
     public float IdleTime => idle;
 
     /// <summary>Makes the guide in the scene kept across loads. Its canvas is there only while a hand shows.</summary>
@@ -73,9 +73,15 @@ public sealed class GuideHands : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.PointerDown || input.PointerHeld || !Waiting(out var main))
+        if (input.PointerDown || input.PointerHeld)
         {
             idle = 0;
+            Hide(idleHand);
+            return;
+        }
+        // Only waiting counts: the time an animation plays (or an advert covers the game) is no time lost.
+        if (!Waiting(out var main))
+        {
             Hide(idleHand);
             return;
         }
