@@ -24,6 +24,7 @@ public sealed record HostOptions
     public string? DumpPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? FrameTimesPath { get; init; }
+    public string? PicturesDir { get; init; }
     public float? AdvertsFail { get; init; }
     public bool Demo { get; init; }
 }
@@ -54,12 +55,15 @@ public static class CommandLine
           --frame-times FILE   write one CSV line per drawn frame (frame, update ms, draw ms,
                                present ms, wall ms, bytes allocated); at exit the log gives
                                p50, p99 and the worst frame (not with --headless)
+          --pictures-dir DIR   keep the pictures of the child's popsicles in DIR instead of
+                               "Frosty Kitchen" in the user's pictures folder
           --adverts-fail RATE  make that share (0 to 1) of the game's own advert loads fail in this
                                run, to watch the advert service move on and load again
           --demo               the game plays itself, both lines in turn, round and round; in a
                                window at a child's speed (any press or key hands it to you),
                                headless as fast as it goes. With --scene it plays that scene to
-                               its end and stops. It writes no settings.
+                               its end and stops. It writes no settings, and saves its
+                               popsicles' pictures only with --pictures-dir.
 
         Keys: Escape goes back, M switches sound off and on, F11 or Alt+Enter switches full screen.
         """;
@@ -107,6 +111,7 @@ public static class CommandLine
                 case "--dump": o = o with { DumpPath = NonEmpty(arg, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
                 case "--frame-times": o = o with { FrameTimesPath = NonEmpty(arg, Value()) }; break;
+                case "--pictures-dir": o = o with { PicturesDir = NonEmpty(arg, Value()) }; break;
                 case "--adverts-fail": o = o with { AdvertsFail = ParseRate(arg, Value()) }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')

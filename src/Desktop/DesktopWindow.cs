@@ -128,13 +128,26 @@ internal sealed class DesktopWindow : Game
         world.Scenes.SceneLoaded += renderer.Prewarm;
         world.ComingUp.Showing += renderer.Expect;
         world.ComingUp.Loading += scene => renderer.ExpectScene(world, scene);
-        if (options.FrameTimesPath is { } times) frameTimes = new FrameTimes(times);
+        if (options.FrameTimesPath is { } times)
+        {
+            try
+            {
+                frameTimes = new FrameTimes(times);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Asked for and not possible: the run stops at once rather than play unmeasured.
+                session.Stop("--frame-times cannot be written");
+                session.OutputFailed("--frame-times", times, e);
+            }
+        }
         if (!silent)
         {
             audio = DesktopAudio.TryCreate(world.Resources, world.Log);
             world.Audio.Output = audio;
         }
         world.Application.UrlOpened += OpenLink;
+        world.Application.FolderOpened += OpenFolder;
         input = PlatformInput.Start(Window, GraphicsDevice, world.Log);
         session.Start();
     }
@@ -237,6 +250,8 @@ internal sealed class DesktopWindow : Game
             if (options.ScreenshotPath is not null && renderer is not null) lastFrame = CaptureSettled(session.World);
         }
         frameTimes?.Report(session.World.Log);
+        frameTimes?.Dispose();
+        if (frameTimes?.WriteFailure is { } failure) session.OutputFailed("--frame-times", options.FrameTimesPath!, failure);
         if (renderer is not null) session.World.Log.Info(renderer.Pictures.Summary());
         if (options.ScreenshotPath is { } path && lastFrame is not null)
         {
@@ -247,7 +262,7 @@ internal sealed class DesktopWindow : Game
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                session.World.Log.Warn($"cannot save the screenshot {path}: {e.Message}");
+                session.OutputFailed("--screenshot", path, e);
             }
         }
         base.OnExiting(sender, args);
@@ -308,6 +323,8 @@ internal sealed class DesktopWindow : Game
     }
 
     private void OpenLink(string url) => LinkOpener.Open(url, session.World.Log);
+
+    private void OpenFolder(string path) => LinkOpener.OpenFolder(path, session.World.Options.PicturesFolder, session.World.Log);
 
     protected override void Dispose(bool disposing)
     {

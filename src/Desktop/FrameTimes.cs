@@ -20,6 +20,9 @@ internal sealed class FrameTimes : IDisposable
     private double update, draw, present, worst;
     private long frames;
 
+    /// <summary>Why the file stopped taking lines (a full disk, say); the figures in the log are still whole.</summary>
+    public Exception? WriteFailure { get; private set; }
+
     public FrameTimes(string path)
     {
         file = new StreamWriter(path, append: false, System.Text.Encoding.ASCII, bufferSize: 1 << 16);
@@ -73,7 +76,28 @@ internal sealed class FrameTimes : IDisposable
         Put(span, ref n, wall);
         allocated.TryFormat(span[n..], out int w, default, CultureInfo.InvariantCulture);
         n += w;
-        file.WriteLine(span[..n]);
+        if (WriteFailure is not null) return;
+        try
+        {
+            file.WriteLine(span[..n]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailure = e;
+        }
+    }
+
+    private void Write(Action write)
+    {
+        if (WriteFailure is not null) return;
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailure = e;
+        }
     }
 
     private static void Put(Span<char> span, ref int n, double ms)
@@ -95,7 +119,7 @@ internal sealed class FrameTimes : IDisposable
     {
         if (frameStart != 0) Finish(Stopwatch.GetTimestamp());
         frameStart = 0;
-        file.Flush();
+        Write(file.Flush);
         if (walls.Count == 0) return;
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"frame times over {walls.Count} frames: wall p50 {Percentile(walls, 0.5):0.00} ms, p99 {Percentile(walls, 0.99):0.00} ms, worst {worst:0.00} ms (frame {worstFrame}); " +
@@ -110,5 +134,5 @@ internal sealed class FrameTimes : IDisposable
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose() => Write(file.Dispose);
 }

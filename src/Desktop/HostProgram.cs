@@ -64,15 +64,11 @@ public static class HostProgram
         RunScript? script = null;
         try
         {
-            Directory.CreateDirectory(settings);
-            if (o.ScriptPath is { } sp)
-            {
-                if (!File.Exists(sp)) throw new CommandLineException($"the script {sp} does not exist");
-                script = RunScript.Load(sp);
-            }
-            CheckFolderOf("--dump", o.DumpPath);
-            CheckFolderOf("--screenshot", o.ScreenshotPath);
-            CheckFolderOf("--frame-times", o.FrameTimesPath);
+            SafeFile.CreateOwnerOnlyFolder(settings);
+            if (o.ScriptPath is { } sp) script = LoadScript(sp);
+            CheckOutput("--dump", o.DumpPath);
+            CheckOutput("--screenshot", o.ScreenshotPath);
+            CheckOutput("--frame-times", o.FrameTimesPath);
         }
         catch (CommandLineException e)
         {
@@ -96,6 +92,8 @@ public static class HostProgram
             return 2;
         }
 
+        // Made only when the first picture is saved.
+        string pictures = Path.GetFullPath(o.PicturesDir ?? folders.Pictures(game.Title));
         ulong seed = o.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         var (w, h) = o.Size ?? (1920, 1080);
         var sessionOptions = new RunOptions
@@ -103,6 +101,8 @@ public static class HostProgram
             Seed = seed,
             SettingsFolder = settings,
             ContentRoot = extras.ContentRoot,
+            // A demo keeps its popsicles' pictures only where it is told to: the child's own folder stays theirs.
+            PicturesFolder = o.Demo && o.PicturesDir is null ? null : pictures,
             Scene = o.Scene,
             Seconds = o.Seconds,
             TraceWriter = o.Trace ? stdout : null,
@@ -133,7 +133,7 @@ public static class HostProgram
         }
         using (session)
         {
-            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}");
+            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}, pictures in {pictures}");
             return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
         }
     }
@@ -154,10 +154,25 @@ public static class HostProgram
         return values;
     }
 
-    private static void CheckFolderOf(string option, string? file)
+    private static RunScript LoadScript(string path)
+    {
+        try
+        {
+            return RunScript.Load(path);
+        }
+        catch (ScriptFileException e)
+        {
+            throw new CommandLineException($"--script {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>What can be known before the run of a file written at its end; a failure then still exits 2.</summary>
+    private static void CheckOutput(string option, string? file)
     {
         if (file is null) return;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        var full = Path.GetFullPath(file);
+        if (Directory.Exists(full)) throw new CommandLineException($"{option} {file}: is a folder");
+        var dir = Path.GetDirectoryName(full);
         if (dir is not null && !Directory.Exists(dir)) throw new CommandLineException($"{option}: the folder {dir} does not exist");
     }
 

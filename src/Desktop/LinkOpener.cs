@@ -3,7 +3,7 @@ using Engine;
 
 namespace FrostyKitchen.Desktop;
 
-/// <summary>Opens web links the game asks for in the user's browser; nothing else is opened.</summary>
+/// <summary>Opens web links the game asks for in the user's browser, and its pictures folder in the file manager; nothing else is opened.</summary>
 internal static class LinkOpener
 {
     /// <summary>Only http and https links, and only well-formed ones, may leave the game.</summary>
@@ -29,11 +29,47 @@ internal static class LinkOpener
         try
         {
             using var p = Process.Start(start);
-            log.Info($"opened {url}");
+            // Only the hand-over is known here; whether a browser showed the page is not.
+            log.Info($"gave {url} to {start.FileName} to open");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             log.Warn($"cannot open {url}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Only the game's own pictures folder, as an existing folder given by its full path; whatever else the game
+    /// may name is refused.
+    /// </summary>
+    public static bool IsAllowedFolder(string path, string? picturesFolder) =>
+        picturesFolder is not null && Path.IsPathFullyQualified(path) &&
+        string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(picturesFolder)),
+            OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase) &&
+        Directory.Exists(path);
+
+    public static void OpenFolder(string path, string? picturesFolder, Log log)
+    {
+        if (!IsAllowedFolder(path, picturesFolder))
+        {
+            log.Warn($"not opening the folder \"{path}\": only the pictures folder is opened, once it exists");
+            return;
+        }
+        // The file manager gets the folder as its one argument, with no shell between.
+        var start = new ProcessStartInfo
+        {
+            UseShellExecute = false,
+            FileName = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open",
+        };
+        start.ArgumentList.Add(Path.GetFullPath(path));
+        try
+        {
+            using var p = Process.Start(start);
+            log.Info($"opened the folder {path}");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warn($"cannot open the folder {path}: {e.Message}");
         }
     }
 }

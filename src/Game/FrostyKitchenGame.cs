@@ -24,6 +24,7 @@ public static class FrostyKitchenGame
         Flavours.RegisterRecolours(world.Resources);
         Scenes.SceneCatalog.RegisterAll(world.Scenes.Registry);
         world.Resources.Register(Ads.RateGame.SettingsName, () => Ads.RatePopupData.Create(world));
+        world.Application.Quitting += () => KeepsakeSaves.WaitForAll(world);
         GuideHands.Create(world);
     }
 

@@ -18,10 +18,11 @@ public class CommandLineTests
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--headless --help=yes", "--help takes no value")]
     [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Presses, Scatter, Showcase)")]
-    [InlineData("--headless --script /no/such/script.txt", "the script /no/such/script.txt does not exist")]
+    [InlineData("--headless --script /no/such/script.txt", "--script /no/such/script.txt: does not exist")]
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
     [InlineData("--headless --frame-times times.csv", "--frame-times measures drawn frames")]
     [InlineData("--frame-times /no/such/folder/times.csv", "--frame-times: the folder /no/such/folder does not exist")]
+    [InlineData("--headless --pictures-dir", "--pictures-dir needs a value")]
     [InlineData("--headless --adverts-fail 2", "--adverts-fail takes a share from 0 to 1, such as 0.5, not \"2\"")]
     [InlineData("--headless --adverts-fail often", "--adverts-fail takes a share from 0 to 1")]
     [InlineData("--demo=yes", "--demo takes no value")]
@@ -36,6 +37,47 @@ public class CommandLineTests
         Assert.Contains(expected, line);
         Assert.DoesNotContain("   at ", r.Err);
         Assert.Equal("", r.Out);
+    }
+
+    /// <summary>Files the command line names that the run cannot use; {folder} and the rest are made by the test.</summary>
+    [Theory]
+    [InlineData("--headless --script {folder}", "--script {folder}: is a folder")]
+    [InlineData("--headless --script /dev/zero", "--script /dev/zero: is not a regular file")]
+    [InlineData("--headless --script {huge}", "--script {huge}: is larger than 1 MiB")]
+    [InlineData("--headless --script {long line}", "--script {long line}: line 2 is longer than 4 KiB")]
+    [InlineData("--headless --dump {folder}", "--dump {folder}: is a folder")]
+    [InlineData("--screenshot {folder}", "--screenshot {folder}: is a folder")]
+    [InlineData("--headless --seconds 0.05 --dump /dev/full", "--dump /dev/full: cannot be written (")]
+    public void A_file_that_cannot_be_used_gets_one_line_naming_its_option_and_exit_code_2(string args, string expected)
+    {
+        var made = new Dictionary<string, string>
+        {
+            ["{folder}"] = Runs.TempFolder(),
+            ["{huge}"] = Runs.Script("wait 0.1\n" + new string('#', (int)SafeFile.MiB)),
+            ["{long line}"] = Runs.Script("wait 0.1\n# " + new string('x', 4096) + "\nwait 0.1\n"),
+        };
+        foreach (var (key, path) in made)
+        {
+            args = args.Replace(key, path);
+            expected = expected.Replace(key, path);
+        }
+        var r = Runs.InProcess($"{args} --settings-dir {Runs.TempFolder()}");
+
+        Assert.Equal(2, r.Code);
+        Assert.StartsWith(expected, Assert.Single(r.ErrLines));
+        Assert.Equal("", r.Out);
+    }
+
+    [Fact]
+    public void A_failing_script_line_is_quoted_cut_short()
+    {
+        var script = Runs.Script($"wait 0.1\nsing \"{string.Concat(Enumerable.Repeat("la", 1000))}\"\n");
+        var r = Runs.InProcess($"--headless --settings-dir {Runs.TempFolder()} --script {script}");
+
+        Assert.Equal(2, r.Code);
+        var line = Assert.Single(r.ErrLines);
+        Assert.EndsWith("…: unknown command", line);
+        Assert.InRange(line.Length, 100, 180);
     }
 
     [Theory]
@@ -104,6 +146,23 @@ public class CommandLineTests
         Assert.Equal(new[] { "Snow Balls", "Level Selection" }, loaded);
         Assert.Contains(r.ErrLines, l => l.EndsWith("the run ended: the demo finished", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(settings, "settings.json")));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_demo_keeps_its_popsicle_s_picture_only_in_the_pictures_folder_it_is_given(bool given, int pictures)
+    {
+        var own = Runs.TempFolder();
+        var chosen = Runs.TempFolder();
+        var args = new List<string> { "--headless", "--demo", "--scene", "Ice Popsicle", "--seed", "2", "--settings-dir", Runs.TempFolder() };
+        if (given) args.AddRange(new[] { "--pictures-dir", chosen });
+        // The player's own pictures folder, where a run without --pictures-dir keeps them.
+        var r = Runs.Program(Runs.Game, args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["XDG_PICTURES_DIR"] = own });
+
+        Assert.True(r.Code == 0, r.Err);
+        Assert.Empty(Directory.GetFiles(own, "*", SearchOption.AllDirectories));
+        Assert.Equal(pictures, Directory.GetFiles(chosen, "*.png", SearchOption.AllDirectories).Length);
     }
 
     [Fact]

@@ -29,6 +29,45 @@ public class PlatformTests
     }
 
     [Theory]
+    [InlineData(DesktopPlatform.Linux, "", null, "~/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "/media/photos", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/media/photos/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "~/Bilder/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"/srv/family pictures/\"", "/srv/family pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "photos", "XDG_PICTURES_DIR=\"Bilder\"", "~/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.MacOS, "/media/photos", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "~/Pictures/Frosty Kitchen")]
+    public void The_pictures_folder_is_the_users_own_pictures_folder(DesktopPlatform platform, string variable, string? userDirs, string expected)
+    {
+        // The home folder is a real one, so that its user-dirs.dirs can be read.
+        var home = Runs.TempFolder();
+        if (userDirs is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(home, ".config"));
+            File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), userDirs);
+        }
+        var env = new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = variable };
+        var folders = new UserFolders(platform, k => env.GetValueOrDefault(k), home);
+
+        Assert.Equal(expected.Replace("~", home), folders.Pictures("Frosty Kitchen"));
+    }
+
+    [Fact]
+    public void Only_the_pictures_folder_itself_is_opened_in_the_file_manager()
+    {
+        var pictures = Path.Combine(Runs.TempFolder(), "Frosty Kitchen");
+        Assert.False(LinkOpener.IsAllowedFolder(pictures, pictures));                 // not made yet
+        Directory.CreateDirectory(Path.Combine(pictures, "inside"));
+
+        Assert.True(LinkOpener.IsAllowedFolder(pictures, pictures));
+        Assert.True(LinkOpener.IsAllowedFolder(pictures + "/", pictures));
+        Assert.False(LinkOpener.IsAllowedFolder(Path.Combine(pictures, "inside"), pictures));
+        Assert.False(LinkOpener.IsAllowedFolder(Path.GetDirectoryName(pictures)!, pictures));
+        Assert.True(LinkOpener.IsAllowedFolder(Path.Combine(pictures, "inside", ".."), pictures));
+        Assert.False(LinkOpener.IsAllowedFolder("Frosty Kitchen", pictures));
+        Assert.False(LinkOpener.IsAllowedFolder("/etc", pictures));
+        Assert.False(LinkOpener.IsAllowedFolder(pictures, null));
+    }
+
+    [Theory]
     [InlineData("https://example.org/parents", true)]
     [InlineData("http://example.org/", true)]
     [InlineData("file:///etc/passwd", false)]

@@ -158,4 +158,15 @@ public class WindowTests
         });
         Assert.Matches(@"frame times over \d+ frames: wall p50 [\d.]+ ms, p99 [\d.]+ ms, worst [\d.]+ ms \(frame \d+\)", r.Err);
     }
+
+    [WindowTheory]
+    [InlineData("--screenshot")]
+    [InlineData("--frame-times")]
+    public void An_output_that_cannot_be_written_fails_the_run_with_one_line_naming_the_option(string option)
+    {
+        var r = Runs.Program(Runs.Fixture, new[] { "--scene", "Showcase", "--settings-dir", Runs.TempFolder(), "--seconds", "0.3", option, "/dev/full" });
+
+        Assert.Equal(2, r.Code);
+        Assert.Single(r.ErrLines, l => l.StartsWith($"{option} /dev/full: cannot be written (", StringComparison.Ordinal));
+    }
 }

@@ -333,3 +333,75 @@ public class CopyTests
         Assert.Equal(new[] { "a", "b" }, copy.Seen.Order());
     }
 }
+
+public class UnloadTests
+{
+    /// <summary>Sets every kind of pending work going on its object, its own and through a detached helper.</summary>
+    private sealed class Busy : Component
+    {
+        public List<string> Ran = new();
+        public int TweensLeftAtDestroy = -1;
+        private readonly Helper helper = new();
+
+        private sealed class Helper : Component;
+
+        protected internal override void Start()
+        {
+            Transform.MoveXTo(5, 2).OnComplete(() => Ran.Add("tween completion"));
+            World.Tweens.Float(helper, () => 0, v => Ran.Add("helper tween"), 1, 2).SetDelay(0.5f);
+            Invoke(() => Ran.Add("delayed call"), 0.5f);
+            helper.Invoke(() => Ran.Add("helper call"), 0.5f);
+            StartRoutine(Later("routine"));
+            helper.StartRoutine(Later("helper routine"));
+        }
+
+        private IEnumerator<Wait> Later(string what)
+        {
+            yield return Wait.ForSeconds(0.5);
+            Ran.Add(what);
+        }
+
+        protected internal override void OnDestroy()
+        {
+            TweensLeftAtDestroy = World.Tweens.RunningOn(Transform) + World.Tweens.RunningOn(helper);
+            // What a destroy call itself sets going for its scene never runs either.
+            helper.Invoke(() => Ran.Add("helper call from the destroy"), 0.1f);
+            helper.StartRoutine(Later("helper routine from the destroy"));
+        }
+    }
+
+    public static TheoryData<string> Routes => new() { "load at the end of a frame", "unload by name", "load at once between frames" };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void Unloading_stops_every_tween_call_and_routine_of_the_scene_before_its_objects_go(string route)
+    {
+        using var host = TestScenes.Host(("Base", s => s.MainCamera()), ("Busy", s => s.Root("Worker").Add<Busy>()), ("Next", s => s.Root("Next Thing")));
+        host.World.Scenes.LoadAdditive("Busy");
+        host.Frames(3);
+        var busy = host.World.FindComponent<Busy>("Worker")!;
+
+        switch (route)
+        {
+            case "load at the end of a frame":
+                host.World.Scenes.Load("Next");
+                host.Frames();
+                break;
+            case "unload by name":
+                host.World.Scenes.Unload("Busy");
+                host.Frames();
+                break;
+            default:
+                host.World.Scenes.LoadNow("Next", replacing: true);
+                break;
+        }
+        Assert.False(host.World.Scenes.IsLoaded("Busy"));
+        Assert.Equal(0, busy.TweensLeftAtDestroy);
+        host.Seconds(3);
+
+        Assert.Empty(busy.Ran);
+        Assert.Equal(0, host.World.Routines.Count);
+        Assert.Equal(0, host.World.DelayedCalls.Count);
+        Assert.Equal(0, host.World.Tweens.Count);
+    }
+}

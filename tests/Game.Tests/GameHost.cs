@@ -7,9 +7,10 @@ namespace FrostyKitchen.Tests;
 internal static class GameHost
 {
     /// <summary>The real game, started at <paramref name="scene"/>.</summary>
-    public static HeadlessHost Start(string scene, ulong seed = 1, string? settingsFolder = null)
+    public static HeadlessHost Start(string scene, ulong seed = 1, string? settingsFolder = null, string? picturesFolder = null)
     {
-        var host = new HeadlessHost(FrostyKitchenGame.Setup, new RunOptions { Seed = seed, SettingsFolder = settingsFolder });
+        var host = new HeadlessHost(FrostyKitchenGame.Setup,
+            new RunOptions { Seed = seed, SettingsFolder = settingsFolder, PicturesFolder = picturesFolder });
         FrostyKitchenGame.Start(host.World, scene);
         return host;
     }

@@ -8,5 +8,10 @@ for (int i = 1; ; i++)
     world.Settings.SetInt("Counter", i);
     world.Settings.SetString("Padding", padding + i);
     world.Step();
-    if (i == 3) Console.WriteLine("writing");
+    if (i == 3)
+    {
+        // The first writes are on the disk before the test starts to kill.
+        world.Settings.Flush();
+        Console.WriteLine("writing");
+    }
 }

@@ -374,6 +374,38 @@ def bite():
     finish(path("bite.wav"), x, length=dur, fout=0.04)
 
 
+@sound("shutter")
+def shutter():
+    """The camera taking the popsicle's picture: click-clack, the film winds on, a twinkle."""
+    rng = random.Random(26)
+    dur = 0.45
+    x = silence(dur + 0.05)
+    # the shutter opens: a sharp tick with a small thunk behind it
+    mix_into(x, burst(rng, 0.02, "bp", 3600, 2.0, 0.0003, 0.004), 0, 0.8)
+    mix_into(x, ping(2100, 0.006), 0, 0.5)
+    mix_into(x, ping(180, 0.02), 0.001, 0.5)
+    grains(rng, x, 0.006, 0.07, 14, 2500, 6000, 0.08, tau=(0.0006, 0.002))  # the spring
+    # ... and closes, a little brighter
+    mix_into(x, burst(rng, 0.03, "bp", 2600, 1.5, 0.0003, 0.006), 0.075, 0.9)
+    mix_into(x, ping(1600, 0.01), 0.075, 0.45)
+    mix_into(x, ping(140, 0.03), 0.076, 0.55)
+    # the film winds on: a gear whirr with ratchet ticks
+    wind = 0.2
+    whirr = biquad(noise(wind, rng), "bp", lambda t: 900 + 500 * t / wind, 2.5)
+    whirr = mul(whirr, [0.6 + 0.4 * math.sin(TAU * 70 * i / RATE) for i in range(n(wind))])
+    whirr = mul(whirr, env_points(wind, [(0, 0), (0.04, 1), (0.15, 0.8), (wind, 0)]))
+    mix_into(x, whirr, 0.14, 0.22)
+    t = 0.145
+    while t < 0.33:
+        mix_into(x, ping(rng.uniform(3000, 3800), 0.0015, attack=0.0002), t, 0.12)
+        t += 0.018
+    # a twinkle: the picture is kept
+    mix_into(x, bell(2093, 0.3, GLOCK), 0.12, 0.16)
+    mix_into(x, bell(3136, 0.25, GLOCK), 0.2, 0.11)
+    x = biquad(x, "lp", 9000)
+    finish(path("shutter.wav"), x, length=dur, fout=0.08)
+
+
 # --- mini-games --------------------------------------------------------------
 
 @sound("clock-ticking")

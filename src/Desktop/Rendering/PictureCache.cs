@@ -100,7 +100,11 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// <summary>What a worker makes: a picture's SVG (recoloured) at width × height pixels.</summary>
-    internal sealed record Request(string Name, int Width, int Height, Func<string?> Svg, Func<string> Hash);
+    internal sealed record Request(string Name, int Width, int Height, Func<string?> Svg, Func<string> Hash)
+    {
+        /// <summary>A PNG file the game saved, read instead of SVG art; empty for art.</summary>
+        public string? PngPath { get; init; }
+    }
 
     /// <summary>Rasters made with the SVG renderer, read back from the disk cache, and given back (for tests and benchmarks).</summary>
     public int Rasterised => Volatile.Read(ref rasterised);
@@ -267,8 +271,8 @@ internal sealed class PictureCache : IDisposable
         if (pictures.TryGetValue(sprite.Name, out var p)) return p;
         var recolor = sprite.Recolor is null ? null : resources.Recolor(sprite.Recolor);
         if (sprite.Recolor is not null && recolor is null) log.Warn($"picture {sprite.Name}: no colours registered as \"{sprite.Recolor}\"");
-        string path = resources.ArtPath(sprite.ArtName);
-        p = new Picture(sprite.Name, sprite.Size, path, recolor);
+        string path = sprite.FilePath ?? resources.ArtPath(sprite.ArtName);
+        p = new Picture(sprite.Name, sprite.Size, path, recolor) { IsFile = sprite.FilePath is not null };
         if (options.Producer is null && !File.Exists(path)) p.Missing = true;
         pictures[sprite.Name] = p;
         return p;
@@ -290,7 +294,7 @@ internal sealed class PictureCache : IDisposable
         if (r.Job is null)
         {
             var p = r.Picture;
-            var request = new Request(p.Name, r.Width, r.Height, p.ReadSource, () => p.Hash.Value);
+            var request = new Request(p.Name, r.Width, r.Height, p.ReadSource, () => p.Hash.Value) { PngPath = p.IsFile ? p.Path : null };
             r.Job = new RasterJob(() => produce(request), urgency);
             if (!r.Holding) Hold(r);
             workers.Enqueue(r.Job);
@@ -447,6 +451,7 @@ internal sealed class PictureCache : IDisposable
     private PixelImage? Produce(Request request)
     {
         int w = request.Width, h = request.Height;
+        if (request.PngPath is { } png) return ReadFile(request.Name, png, w, h);
         string? cachePath = null, flatPath = null;
         if (diskFolder is not null)
         {
@@ -480,6 +485,20 @@ internal sealed class PictureCache : IDisposable
         }
         if (cachePath is not null) WriteCached(cachePath, image);
         return image;
+    }
+
+    // A picture the game saved is a PNG file: read at the size asked, it needs no cache of its own.
+    private PixelImage? ReadFile(string name, string path, int w, int h)
+    {
+        try
+        {
+            return PngFile.Load(path, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            warnings.Enqueue($"picture {name} could not be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The picture a few pixels wide when every pixel of it is the same; empty otherwise.</summary>
@@ -585,6 +604,12 @@ internal sealed class PictureCache : IDisposable
 
         private readonly string path;
         private readonly IReadOnlyDictionary<string, string>? recolor;
+
+        /// <summary>The file the picture comes from.</summary>
+        public string Path => path;
+
+        /// <summary>A PNG file rather than SVG art.</summary>
+        public bool IsFile { get; init; }
 
         public string Name { get; }
         public System.Numerics.Vector2 Size { get; }

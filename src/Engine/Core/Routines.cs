@@ -60,7 +60,7 @@ public sealed class RoutineScheduler
         var r = new Routine
         {
             Owner = owner.IsAttached ? owner : null,
-            OwnerScene = owner.IsAttached ? owner.SceneObject.Scene : world.Scenes.ActiveScene,
+            OwnerScene = owner.IsAttached ? owner.SceneObject.Scene : world.SceneForHelpers,
             Body = body,
         };
         if (owner.IsAttached && !owner.IsActiveAndEnabled)
@@ -95,11 +95,13 @@ public sealed class RoutineScheduler
         running.RemoveAll(static r => r.Body is null);
     }
 
-    internal void OnSceneUnloaded(Scene scene)
+    internal void StopAllIn(Scene scene)
     {
         foreach (var r in running)
-            if (r.OwnerScene == scene) r.Body = null;
+            if (SceneOf(r) == scene) r.Body = null;
     }
+
+    private static Scene? SceneOf(Routine r) => r.Owner is { IsAttached: true } o ? o.SceneObject.Scene : r.OwnerScene;
 
     private static bool OwnerAlive(Routine r) =>
         r.Owner is null ? r.OwnerScene is null || r.OwnerScene.IsLive : r.Owner.IsActiveAndEnabled;
@@ -119,6 +121,7 @@ public sealed class RoutineScheduler
     private bool Advance(Routine r)
     {
         bool more;
+        var before = world.EnterScene(SceneOf(r));
         try
         {
             more = r.Body!.MoveNext();
@@ -127,6 +130,10 @@ public sealed class RoutineScheduler
         {
             world.ReportException(r.Owner?.ToString() ?? "a routine", e);
             return false;
+        }
+        finally
+        {
+            world.LeaveScene(before);
         }
         if (!more) return false;
         var wait = r.Body.Current;
@@ -152,6 +159,7 @@ public sealed class DelayedCalls
     private struct Entry
     {
         public EngineObject? Owner;
+        public Scene? HelperScene;
         public Action? Action;
         public double Due;
         public long NotBefore;
@@ -161,12 +169,18 @@ public sealed class DelayedCalls
 
     public int Count => entries.Count;
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> unless <paramref name="owner"/> is destroyed by then.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delaySeconds"/> unless <paramref name="owner"/> is
+    /// destroyed by then. A helper that is not attached to an object owns its call through the scene that is
+    /// active, and the call is dropped with that scene.
+    /// </summary>
     public void Add(EngineObject? owner, Action action, double delaySeconds)
     {
+        bool helper = owner is Component { IsAttached: false };
         entries.Add(new Entry
         {
-            Owner = owner is Component { IsAttached: false } ? null : owner,
+            Owner = helper ? null : owner,
+            HelperScene = helper ? world.SceneForHelpers : null,
             Action = action,
             Due = world.Time.GameTime + delaySeconds,
             NotBefore = world.Time.FrameCount + 1,
@@ -178,6 +192,19 @@ public sealed class DelayedCalls
         for (int i = 0; i < entries.Count; i++)
             if (ReferenceEquals(entries[i].Owner, owner)) entries[i] = entries[i] with { Action = null };
     }
+
+    internal void CancelAllIn(Scene scene)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (SceneOf(entries[i]) == scene) entries[i] = entries[i] with { Action = null };
+    }
+
+    private static Scene? SceneOf(in Entry e) => e.Owner switch
+    {
+        SceneObject o => o.Scene,
+        Component { IsAttached: true } c => c.SceneObject.Scene,
+        _ => e.HelperScene,
+    };
 
     internal void Update()
     {
@@ -193,6 +220,7 @@ public sealed class DelayedCalls
             }
             if (world.Time.FrameCount < e.NotBefore || world.Time.GameTime + Epsilon < e.Due) continue;
             entries[i] = e with { Action = null };
+            var before = world.EnterScene(SceneOf(e));
             try
             {
                 e.Action();
@@ -200,6 +228,10 @@ public sealed class DelayedCalls
             catch (Exception ex)
             {
                 world.ReportException(e.Owner?.ToString() ?? "a delayed call", ex);
+            }
+            finally
+            {
+                world.LeaveScene(before);
             }
         }
         entries.RemoveAll(static e => e.Action is null);

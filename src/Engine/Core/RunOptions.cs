@@ -3,7 +3,7 @@ using Engine.Hosting;
 namespace Engine;
 
 /// <summary>
-/// How one run of the game is set up, from the command line or by a test: the world reads the first seven,
+/// How one run of the game is set up, from the command line or by a test: the world reads the first eight,
 /// the session around it the rest, and the headless host the same (<see cref="AllowErrors"/> is its own).
 /// </summary>
 public sealed record RunOptions
@@ -23,6 +23,9 @@ public sealed record RunOptions
 
     /// <summary>Where art and sound files live; empty uses the folder of the running program.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>The folder for the pictures the player makes; empty keeps none.</summary>
+    public string? PicturesFolder { get; init; }
 
     /// <summary>Values the host passes to the game for this run only, by name (from its command line); never kept.</summary>
     public IReadOnlyDictionary<string, string> RunValues { get; init; } = new Dictionary<string, string>();

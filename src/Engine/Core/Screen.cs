@@ -79,6 +79,18 @@ public sealed class Application
         UrlOpened?.Invoke(url);
     }
 
+    /// <summary>Folders the game asked to show, in order.</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    /// <summary>Raised when the game asks to show a folder; the desktop host opens its pictures folder in the file manager, and no other.</summary>
+    public event Action<string>? FolderOpened;
+
+    public void OpenFolder(string path)
+    {
+        OpenedFolders.Add(path);
+        FolderOpened?.Invoke(path);
+    }
+
     /// <summary>A short buzz of the device. A desktop has none: it is counted and logged only.</summary>
     public void Vibrate() => VibrationCount++;
 }

@@ -22,6 +22,7 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> pendingObjectDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<EngineError> errors = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private int removedSlots;
 
     public World(RunOptions? options = null)
@@ -40,11 +41,12 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new Resources(this, Options.ContentRoot ?? AppContext.BaseDirectory);
         Physics = new PhysicsWorld(this);
-        Settings = new Settings(this, Options.SettingsFolder, Options.SettingsReadOnly);
+        // The log first, so that what reading the settings finds is in it.
+        if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, Log.FileName));
+        Settings = new Settings(this, Options.SettingsFolder, readOnly: Options.SettingsReadOnly);
         Audio = new AudioSystem(this);
         Application = new Application(this);
         Index = new ObjectIndex();
-        if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, "log.txt"));
     }
 
     /// <summary>
@@ -110,6 +112,25 @@ public sealed partial class World : IDisposable
 
     internal ObjectIndex Index { get; }
 
+    /// <summary>The scene of the object whose call is running now, if any.</summary>
+    internal Scene? CallingScene { get; private set; }
+
+    /// <summary>
+    /// The scene a detached helper works for when it starts a tween, a delayed call or a routine: the scene
+    /// of the object whose call is running, else the active one. Its work ends with that scene.
+    /// </summary>
+    internal Scene? SceneForHelpers => CallingScene ?? Scenes.ActiveScene;
+
+    /// <summary>Marks the calls that follow as made on behalf of <paramref name="scene"/>; returns what to put back.</summary>
+    internal Scene? EnterScene(Scene? scene)
+    {
+        var before = CallingScene;
+        if (scene is not null) CallingScene = scene;
+        return before;
+    }
+
+    internal void LeaveScene(Scene? before) => CallingScene = before;
+
     /// <summary>Failures caught from component calls in this run.</summary>
     public IReadOnlyList<EngineError> Errors => errors;
 
@@ -160,6 +181,9 @@ public sealed partial class World : IDisposable
         // Clocks first: every phase of the frame sees the same times.
         Time.Advance(realSeconds);
 
+        // What work on other threads handed back since the last frame.
+        RunPosted();
+
         // Input sampled once; every reader sees the same pointer for the whole frame.
         Input.Sample();
 
@@ -186,6 +210,28 @@ public sealed partial class World : IDisposable
 
         // End of the frame: removals, destroys, scene changes, settings written.
         EndOfFrame();
+    }
+
+    /// <summary>
+    /// Hands a call from any thread to the game thread: it runs at the start of the next frame (work done
+    /// off the game thread reports back this way, since the game's state and its log belong to that thread).
+    /// </summary>
+    public void Post(Action call) => posted.Enqueue(call);
+
+    /// <summary>Runs the calls posted so far; each frame does, and a host ending the run may once more.</summary>
+    public void RunPosted()
+    {
+        while (posted.TryDequeue(out var call))
+        {
+            try
+            {
+                call();
+            }
+            catch (Exception e)
+            {
+                ReportException("a posted call", e);
+            }
+        }
     }
 
     /// <summary>The overlay pass: components that draw over the whole screen (the screen fader) after the scene.</summary>
@@ -218,6 +264,7 @@ public sealed partial class World : IDisposable
     /// <summary>One lifecycle call on a component; a failure is logged and the frame goes on.</summary>
     private void Call(Component c, Action<Component> call)
     {
+        var before = EnterScene(c.IsAttached ? c.SceneObject.Scene : null);
         try
         {
             call(c);
@@ -225,6 +272,10 @@ public sealed partial class World : IDisposable
         catch (Exception e)
         {
             ReportException(c.ToString(), e);
+        }
+        finally
+        {
+            LeaveScene(before);
         }
     }
 
@@ -463,7 +514,12 @@ public sealed partial class World : IDisposable
         if (c.IsAttached) c.SceneObject.RemoveComponentNow(c);
     }
 
-    internal void OnSceneUnloaded(Scene scene) => Routines.OnSceneUnloaded(scene);
+    internal void StopEverythingOf(Scene scene)
+    {
+        Tweens.KillAllIn(scene);
+        DelayedCalls.CancelAllIn(scene);
+        Routines.StopAllIn(scene);
+    }
 
     // ---- Look-ups ------------------------------------------------------------------------------
 
@@ -514,8 +570,10 @@ public sealed partial class World : IDisposable
         return list;
     }
 
+    /// <summary>Waits for the settings to reach the disk, then closes the sound and the log.</summary>
     public void Dispose()
     {
+        Settings.Dispose();
         Audio.Dispose();
         Log.Dispose();
         if (current == this) current = null;

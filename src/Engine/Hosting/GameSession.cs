@@ -168,7 +168,7 @@ public sealed class GameSession : IHostKeys, IDisposable
         if (finished) return ExitCode;
         finished = true;
         if (!IsOver) End(0, "the host stopped");
-        World.Settings.SaveIfChanged();
+        World.Settings.Flush();
         if (options.DumpPath is { } dump)
         {
             try
@@ -177,11 +177,17 @@ public sealed class GameSession : IHostKeys, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Report($"cannot write the dump {dump}: {e.Message}");
-                ExitCode = 2;
+                OutputFailed("--dump", dump, e);
             }
         }
         return ExitCode;
+    }
+
+    /// <summary>A file the command line asked for could not be written: one line naming the option, and exit code 2.</summary>
+    public void OutputFailed(string option, string path, Exception e)
+    {
+        Report($"{option} {path}: cannot be written ({e.Message})");
+        ExitCode = 2;
     }
 
     private void End(int code, string reason)

@@ -9,6 +9,9 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
 /// <summary>A script file that cannot be read as a script: the message names the file and the line.</summary>
 public sealed class ScriptSyntaxException(string message) : Exception(message);
 
+/// <summary>A script file that is not one to read at all (a folder, a device, too large): <see cref="Exception.Message"/> says why.</summary>
+public sealed class ScriptFileException(string why) : Exception(why);
+
 /// <summary>
 /// A run script: one command a line, <c>#</c> starts a comment, names in double quotes. The commands are
 /// checked when the file is read, so a misspelt command stops the run before it starts.
@@ -29,18 +32,56 @@ public sealed class RunScript
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>A script is a regular file of at most 1 MiB, with lines of at most 4 KiB.</summary>
+    public const long MaxFileBytes = SafeFile.MiB;
+
+    public const int MaxLineBytes = 4096;
+
+    /// <summary>How much of a failing line (or of a name in it) a message quotes.</summary>
+    public const int MaxQuoted = 120;
+
+    /// <summary>Reads and checks a script file; <see cref="ScriptFileException"/> when it is not one to read, <see cref="ScriptSyntaxException"/> for a bad command.</summary>
     public static RunScript Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = SafeFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (UnsuitableFileException e)
+        {
+            throw new ScriptFileException(e.Why);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ScriptFileException("does not exist");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptSyntaxException($"cannot read the script {path}: {e.Message}");
+            throw new ScriptFileException($"cannot be read ({e.Message})");
         }
+        int line = 1, start = 0;
+        for (int i = 0; i <= bytes.Length; i++)
+        {
+            if (i < bytes.Length && bytes[i] != '\n') continue;
+            int length = i - start - (i > start && bytes[i - 1] == '\r' ? 1 : 0);
+            if (length > MaxLineBytes) throw new ScriptFileException($"line {line} is longer than 4 KiB");
+            line++;
+            start = i + 1;
+        }
+        // UTF-8, with or without the mark some editors put first.
+        string text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
         return Parse(text, System.IO.Path.GetFileName(path));
+    }
+
+    /// <summary>Text from a script as a message quotes it: at most <see cref="MaxQuoted"/> characters, control characters shown as "?".</summary>
+    public static string Quote(string text)
+    {
+        var s = text.Length <= MaxQuoted ? text : text[..(MaxQuoted - 1)] + "…";
+        return string.Create(s.Length, s, static (span, src) =>
+        {
+            for (int i = 0; i < src.Length; i++) span[i] = char.IsControl(src[i]) ? '?' : src[i];
+        });
     }
 
     public static RunScript Parse(string text, string fileName = "script")
@@ -108,7 +149,7 @@ public sealed class RunScript
         }
         if (quoted) throw new ScriptSyntaxException($"{file} line {lineNo}: a name is missing its closing quote");
         if (inToken) tokens.Add(current.ToString());
-        shown = line[..end].Trim();
+        shown = Quote(line[..end].Trim());
         return tokens;
     }
 
@@ -131,12 +172,12 @@ public sealed class RunScript
     }
 
     private static string? Seconds(string s) =>
-        TryNumber(s, out var v) && v >= 0 ? null : $"\"{s}\" is not a number of seconds";
+        TryNumber(s, out var v) && v >= 0 ? null : $"\"{Quote(s)}\" is not a number of seconds";
 
     private static string? Numbers(IReadOnlyList<string> list)
     {
         foreach (var s in list)
-            if (!TryNumber(s, out _)) return $"\"{s}\" is not a number";
+            if (!TryNumber(s, out _)) return $"\"{Quote(s)}\" is not a number";
         return null;
     }
 

@@ -119,7 +119,7 @@ public sealed class ScriptPlayer
         int max = (int)Math.Ceiling(seconds / Time.FixedFrame - 1e-9);
         for (int waited = 0; world.Find(name) is null; waited++)
         {
-            if (waited >= max) throw new ScriptFailure($"no active \"{name}\" within {seconds:0.###} s");
+            if (waited >= max) throw new ScriptFailure($"no active \"{RunScript.Quote(name)}\" within {seconds:0.###} s");
             yield return true;
         }
     }
@@ -186,13 +186,13 @@ public sealed class ScriptPlayer
     private string? ExpectActive(string name)
     {
         if (world.Find(name) is not null) return null;
-        return AnyObject(name) is null ? $"there is no object \"{name}\"" : $"\"{name}\" is inactive";
+        return AnyObject(name) is null ? $"there is no object \"{RunScript.Quote(name)}\"" : $"\"{RunScript.Quote(name)}\" is inactive";
     }
 
     private string? ExpectInactive(string name)
     {
-        if (world.Find(name) is not null) return $"\"{name}\" is active";
-        return AnyObject(name) is null ? $"there is no object \"{name}\"" : null;
+        if (world.Find(name) is not null) return $"\"{RunScript.Quote(name)}\" is active";
+        return AnyObject(name) is null ? $"there is no object \"{RunScript.Quote(name)}\"" : null;
     }
 
     /// <summary>An object by name or path, active or not.</summary>
@@ -212,7 +212,7 @@ public sealed class ScriptPlayer
     {
         var o = world.Find(name);
         if (o is null)
-            throw new ScriptFailure(AnyObject(name) is null ? $"there is no object \"{name}\"" : $"\"{name}\" is inactive");
+            throw new ScriptFailure(AnyObject(name) is null ? $"there is no object \"{RunScript.Quote(name)}\"" : $"\"{RunScript.Quote(name)}\" is inactive");
         return HeadlessHost.CentreOf(o);
     }
 

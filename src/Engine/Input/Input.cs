@@ -212,6 +212,7 @@ public sealed class Input
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         targets.Clear();
         foreach (var c in o.Components) targets.Add(c);
+        var before = world.EnterScene(o.Scene);
         foreach (var c in targets)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -224,6 +225,7 @@ public sealed class Input
                 world.ReportException(c.ToString(), e);
             }
         }
+        world.LeaveScene(before);
     }
 
     /// <summary>What a press at a world point goes to: the interactable button on top, else the topmost enabled collider.</summary>

@@ -57,14 +57,7 @@ public sealed class RenderList
 
     public void Build(World world)
     {
-        items.Clear();
-        masks.Clear();
-        foreach (var c in canvases) c.Elements.Clear();
-        canvasPool.AddRange(canvases);
-        canvases.Clear();
-        layers = world.SortingLayers;
-        sequence = 0;
-
+        Reset(world.SortingLayers);
         var persistent = world.Scenes.PersistentScene;
         for (int i = 0; i < persistent.Roots.Count; i++) Visit(persistent.Roots[i], null);
         var loaded = world.Scenes.Loaded;
@@ -76,6 +69,26 @@ public sealed class RenderList
 
         items.Sort(WorldOrder);
         canvases.Sort(CanvasOrder);
+    }
+
+    /// <summary>Only the world items and masks of one object and everything under it (a picture of part of a scene).</summary>
+    public void Build(SceneObject root, SortingLayers sortingLayers)
+    {
+        Reset(sortingLayers);
+        // Starting as if under a hidden canvas leaves the interface out.
+        Visit(root, hiddenCanvas);
+        items.Sort(WorldOrder);
+    }
+
+    private void Reset(SortingLayers sortingLayers)
+    {
+        items.Clear();
+        masks.Clear();
+        foreach (var c in canvases) c.Elements.Clear();
+        canvasPool.AddRange(canvases);
+        canvases.Clear();
+        layers = sortingLayers;
+        sequence = 0;
     }
 
     // canvas: the canvas being filled; under a disabled canvas the interface is hidden, sprites are not.

@@ -21,6 +21,19 @@ public sealed class Sprite
         Recolor = at < 0 ? null : name[(at + 1)..];
     }
 
+    private Sprite(string path, Vector2 size, Vector2 pivot)
+    {
+        Name = ArtName = FilePath = path;
+        Size = size;
+        Pivot = pivot;
+    }
+
+    /// <summary>A picture read from a PNG file instead of the art folder (see <see cref="Resources.PictureFile"/>).</summary>
+    internal static Sprite FromFile(string path, Vector2 size, Vector2? pivot = null) => new(path, size, pivot ?? new Vector2(0.5f, 0.5f));
+
+    /// <summary>The PNG file the picture comes from, for a picture that is not part of the art.</summary>
+    public string? FilePath { get; }
+
     /// <summary>The full name, recolouring included.</summary>
     public string Name { get; }
 

@@ -72,7 +72,6 @@ public sealed class SceneManager
             switch (r.Kind)
             {
                 case Kind.Replace:
-                    for (int i = loaded.Count - 1; i >= 0; i--) UnloadNow(loaded[i]);
                     LoadNow(r.Name, replacing: true);
                     break;
                 case Kind.Additive:
@@ -87,15 +86,21 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Builds and wakes a scene at once. The hosts use it for the first scene.</summary>
+    /// <summary>
+    /// Builds and wakes a scene at once; replacing unloads every loaded scene first. The hosts use it for
+    /// the first scene, tools and tests between frames.
+    /// </summary>
     public Scene LoadNow(string name, bool replacing)
     {
         if (!Registry.TryGet(name, out var definition))
             throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        if (replacing)
+            for (int i = loaded.Count - 1; i >= 0; i--) UnloadNow(loaded[i]);
         var scene = new Scene(name, world);
         loaded.Add(scene);
         if (replacing || ActiveScene is null) ActiveScene = scene;
         using var current = world.MakeCurrent();
+        var before = world.EnterScene(scene);
         try
         {
             definition(new SceneBuilder(world, scene));
@@ -103,6 +108,10 @@ public sealed class SceneManager
         catch (Exception e)
         {
             world.ReportException($"building scene \"{name}\"", e);
+        }
+        finally
+        {
+            world.LeaveScene(before);
         }
         scene.IsLive = true;
         world.Trace.SceneEvent("scene-loaded", name);
@@ -142,10 +151,14 @@ public sealed class SceneManager
     private void UnloadNow(Scene scene)
     {
         loaded.Remove(scene);
+        // Tweens, delayed calls and routines of the scene stop first: none of them may run on an object
+        // that is being destroyed.
+        world.StopEverythingOf(scene);
         foreach (var root in scene.Roots.ToArray()) world.DestroyNow(root);
+        // And whatever the objects' own destroy calls set going for the scene.
+        world.StopEverythingOf(scene);
         scene.IsLive = false;
         if (ActiveScene == scene) ActiveScene = loaded.Count > 0 ? loaded[0] : null;
-        world.OnSceneUnloaded(scene);
         world.Trace.SceneEvent("scene-unloaded", scene.Name);
     }
 }

@@ -51,6 +51,40 @@ public sealed partial class Resources
         return s;
     }
 
+    /// <summary>Largest picture file <see cref="PictureFile"/> takes.</summary>
+    public const long MaxPictureFileBytes = 64L << 20;
+
+    /// <summary>
+    /// A picture from a PNG file outside the art (one the game saved), sized 100 pixels to the world unit;
+    /// empty when the path is not a plain file (a link is not followed), is too large, or is not a PNG the
+    /// engine reads. The host reads its pixels with <see cref="Art.PngFile.Load"/> when it is drawn.
+    /// </summary>
+    public Sprite? PictureFile(string path)
+    {
+        if (!System.IO.Path.IsPathFullyQualified(path)) return null;
+        path = System.IO.Path.GetFullPath(path);
+        string key = "file|" + path;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.LinkTarget is not null || (info.Attributes & FileAttributes.ReparsePoint) != 0 ||
+                info.Length > MaxPictureFileBytes) return null;
+            var head = new byte[4096];
+            int n;
+            using (var f = info.OpenRead()) n = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (Art.PngFile.ReadHeader(head.AsSpan(0, n)) is not { } png) return null;
+            var size = new Vector2(png.Width, png.Height) / UnitsPerWorldUnit;
+            if (sprites.TryGetValue(key, out var known) && known.Size == size) return known;
+            var s = Engine.Sprite.FromFile(path, size);
+            sprites[key] = s;
+            return s;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The path of a picture's SVG file.</summary>
     public string ArtPath(string artName) => System.IO.Path.Combine(ArtFolder, artName + ".svg");
 

@@ -42,6 +42,48 @@ public sealed class UserFolders
         _ => Path.Combine(Absolute(env("XDG_CACHE_HOME")) ?? Path.Combine(home, ".cache"), app),
     };
 
+    /// <summary>
+    /// The folder <paramref name="app"/> keeps the player's pictures in, inside the user's own pictures folder:
+    /// on Linux XDG_PICTURES_DIR from the environment or from user-dirs.dirs ("$HOME/..." or an absolute path),
+    /// else ~/Pictures; on Windows and macOS the platform's Pictures folder.
+    /// </summary>
+    public string Pictures(string app)
+    {
+        string? pictures = platform switch
+        {
+            DesktopPlatform.Windows when OperatingSystem.IsWindows() => Absolute(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures)),
+            DesktopPlatform.Linux => Absolute(env("XDG_PICTURES_DIR")) ?? PicturesFromUserDirs(),
+            _ => null,
+        };
+        return Path.Combine(pictures ?? Path.Combine(home, "Pictures"), app);
+    }
+
+    // The line XDG_PICTURES_DIR="$HOME/Pictures" of the user's user-dirs.dirs, written by xdg-user-dirs-update.
+    private string? PicturesFromUserDirs()
+    {
+        var file = Path.Combine(Absolute(env("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config"), "user-dirs.dirs");
+        string[] lines;
+        try
+        {
+            if (!File.Exists(file)) return null;
+            lines = File.ReadAllLines(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+            var value = line["XDG_PICTURES_DIR=".Length..].Trim();
+            if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
+            if (value == "$HOME" || value.StartsWith("$HOME/", StringComparison.Ordinal)) value = home + value["$HOME".Length..];
+            return Absolute(value.TrimEnd('/') is { Length: > 0 } trimmed ? trimmed : value);
+        }
+        return null;
+    }
+
     private string? Absolute(string? path)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;

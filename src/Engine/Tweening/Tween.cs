@@ -28,6 +28,7 @@ public sealed class Tween
     internal bool Live;
     internal TweenKind Kind;
     internal object? Target;
+    internal Scene? HelperScene;
     internal Transform? Transform;
     internal ITintable? Tintable;
     internal Func<float>? FloatGetter;
@@ -49,6 +50,7 @@ public sealed class Tween
         Generation++;
         Live = false;
         Target = null;
+        HelperScene = null;
         Transform = null;
         Tintable = null;
         FloatGetter = null;
@@ -70,6 +72,14 @@ public sealed class Tween
         Component c => c.IsDestroyed,
         EngineObject o => o.IsDestroyed,
         _ => false,
+    };
+
+    internal Scene? SceneOfTarget => Target switch
+    {
+        Transform t => t.SceneObject.Scene,
+        Component { IsAttached: true } c => c.SceneObject.Scene,
+        SceneObject o => o.Scene,
+        _ => HelperScene,
     };
 
     /// <summary>Reads the start value, when the tween starts after its delay.</summary>

@@ -13,7 +13,7 @@ public sealed class TweenManager
     private readonly List<Tween> active = new(256);
     private readonly List<Tween> added = new(32);
     private readonly Stack<Tween> pool = new();
-    private readonly List<Action> completions = new(16);
+    private readonly List<(Action Call, Scene? Scene)> completions = new(16);
     private bool updating;
 
     internal TweenManager(World world) => this.world = world;
@@ -28,6 +28,7 @@ public sealed class TweenManager
         t.Live = true;
         t.Kind = kind;
         t.Target = target;
+        t.HelperScene = target is Component { IsAttached: false } ? world.SceneForHelpers : null;
         t.Duration = duration;
         (updating ? added : active).Add(t);
         return t;
@@ -44,6 +45,16 @@ public sealed class TweenManager
     public void KillAll(object target)
     {
         Each(target, static t => t.Live = false);
+    }
+
+    /// <summary>Ends, without completing, every tween on an object of <paramref name="scene"/>, and those of helpers working for it.</summary>
+    internal void KillAllIn(Scene scene)
+    {
+        foreach (var t in active) if (t.Live && t.SceneOfTarget == scene) t.Live = false;
+        foreach (var t in added) if (t.Live && t.SceneOfTarget == scene) t.Live = false;
+        // Completions already due this frame go too (a direct load from an earlier completion).
+        for (int i = 0; i < completions.Count; i++)
+            if (completions[i].Scene == scene) completions[i] = (static () => { }, null);
     }
 
     /// <summary>The number of live, unpaused tweens on <paramref name="target"/>.</summary>
@@ -86,6 +97,7 @@ public sealed class TweenManager
             if (!t.Live) continue;
             if (t.TargetGone) { t.Live = false; continue; }
             if (t.Paused) continue;
+            var before = world.EnterScene(t.SceneOfTarget);
             try
             {
                 Step(t, t.RealTime ? unscaledDt : dt);
@@ -95,18 +107,28 @@ public sealed class TweenManager
                 t.Live = false;
                 world.ReportException($"a tween on {t.Target}", e);
             }
+            finally
+            {
+                world.LeaveScene(before);
+            }
         }
 
         // Completion calls come after every tween has moved, in the order the tweens completed.
         for (int i = 0; i < completions.Count; i++)
         {
+            var (call, scene) = completions[i];
+            var before = world.EnterScene(scene);
             try
             {
-                completions[i]();
+                call();
             }
             catch (Exception e)
             {
                 world.ReportException("a tween completion", e);
+            }
+            finally
+            {
+                world.LeaveScene(before);
             }
         }
         completions.Clear();
@@ -160,7 +182,7 @@ public sealed class TweenManager
     private void Complete(Tween t)
     {
         t.Live = false;
-        if (t.Completed is not null) completions.Add(t.Completed);
+        if (t.Completed is not null) completions.Add((t.Completed, t.SceneOfTarget));
         t.Completed = null;
     }
 

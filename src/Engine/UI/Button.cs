@@ -35,6 +35,7 @@ public sealed class Button : Component
     /// <summary>Runs the bound clicks as a press and release would.</summary>
     public void Click()
     {
+        var before = World.EnterScene(IsAttached ? SceneObject.Scene : null);
         for (int i = 0; i < clicks.Count; i++)
         {
             try
@@ -46,5 +47,6 @@ public sealed class Button : Component
                 World.ReportException($"a click of {this}", e);
             }
         }
+        World.LeaveScene(before);
     }
 }

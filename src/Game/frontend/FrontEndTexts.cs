@@ -35,8 +35,8 @@ public static class FrontEndTexts
 
     public const string PrivacyBody =
         "What the game keeps: its settings (sound on or off, whether the privacy note was read, your advert " +
-        "choices) and a small log for fixing faults, in the game's folder on this computer. Nothing is sent " +
-        "over the internet.\n\n" +
+        "choices) and a small log for fixing faults, in the game's folder on this computer, and a picture of each " +
+        "popsicle your child decorates, in your Pictures folder (see Pictures). Nothing is sent over the internet.\n\n" +
         "Adverts: the game shows only adverts for itself, pictures of its own lines, small games and " +
         "decorating, made on this computer. They use nothing about the player, send nothing and never lead " +
         "out of the game. \"Adverts: off\" here stops them.\n\n" +

@@ -104,6 +104,7 @@ internal static class DecorationStep
         deco.home = home;
         deco.levelSelection = levels;
         deco.biteSprite = bite;
+        deco.keepsakeCamera = KeepsakeParts.Camera(line.Scene).Camera;
     }
 
     /// <summary>

@@ -55,6 +55,7 @@ internal static class MainMenuScene
         var hint = canvas.Label("Parents Hint", FrontEndTexts.HoldHint, -440, 445, 680, 90, 38, Color.White, TextAlign.Left);
         hint.Outline = Color.FromHex("#3A47A8");
         hint.SceneObject.SetActive(false);
+        KeepsakeParts.Shelf(s, canvas);
         // The gate lies over the menu's buttons, below the two popups.
         var gate = BuildGate(canvas, gf);
         parents.Add<HoldToOpen>(h =>

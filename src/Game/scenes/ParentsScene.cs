@@ -50,6 +50,8 @@ internal static class ParentsScene
         panel.Button("Advert Test Button", "ui/button-wide", 250, -190, 460, 130, false, () => gf.nextButtonClickEvent(AdsTestScene.Name))
             .Caption(FrontEndTexts.AdvertTestButton);
         panel.Label("Kept Here", FrontEndTexts.KeptHere, 0, -320, 1100, 50, 32, Ui.Body);
+        // Before the popups below, so that they cover its button.
+        KeepsakeParts.PicturesCorner(s, canvas, 805, 60);
 
         var privacy = canvas.Child("Privacy Panel").Inactive();
         privacy.Blocker();

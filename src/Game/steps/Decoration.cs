@@ -53,6 +53,9 @@ public sealed partial class Decoration : Component
     public bool bite;
     private int bites;
 
+    /// <summary>Takes the finished popsicle's picture when the next button is pressed (none in a bare test scene).</summary>
+    public KeepsakeCamera? keepsakeCamera;
+
     /// <summary>The flavour shown when no earlier step chose one.</summary>
     public const string DefaultFlavour = "Strawberry";
 
@@ -230,6 +233,8 @@ public sealed partial class Decoration : Component
     public void afterNextButton()
     {
         Sounds.Play(World, Cues.Click);
+        // Before anything is hidden: the picture shows the popsicle as the child left it.
+        keepsakeCamera?.Take(icecream!);
         btnNext!.SetActive(false);
         mainGrid!.SetActive(false);
         stickGrid!.SetActive(false);
