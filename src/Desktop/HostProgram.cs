@@ -133,7 +133,9 @@ public static class HostProgram
         }
         using (session)
         {
-            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}, pictures in {pictures}");
+            string kept = sessionOptions.PicturesFolder is { } p ? $"pictures in {p}" : "no pictures kept";
+            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}{(o.Demo ? " (read only)" : "")}, {kept}" +
+                (o.Demo ? $", the demo plays ({sessionOptions.DemoPace} pace)" : ""));
             return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
         }
     }

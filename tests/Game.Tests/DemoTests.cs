@@ -109,6 +109,8 @@ public class DemoTests
     [InlineData(MainMenuScene.Name, LevelSelectionScene.Name)]
     [InlineData(LevelSelectionScene.Name, IcePopsicleScene.Name)]
     [InlineData(IceCreamPopsicleScene.Name, MainMenuScene.Name)]
+    // The parents' corner offers a child nothing to do: the demo leaves it be and is done.
+    [InlineData(ParentsScene.Name, ParentsScene.Name)]
     public void Started_at_a_scene_the_demo_plays_it_to_its_end_and_the_run_ends(string scene, string next)
     {
         var (session, trace) = Run(4, seconds: null, scene: scene);

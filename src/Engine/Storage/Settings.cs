@@ -55,7 +55,7 @@ public sealed class Settings : IDisposable
     /// <param name="world">The world the settings belong to.</param>
     /// <param name="folder">Where the file is; empty keeps them in memory only.</param>
     /// <param name="disk">How the file is reached (tests put faults in it).</param>
-    /// <param name="readOnly">Read the file but touch nothing in the folder: changes last for the run only (a demo).</param>
+    /// <param name="readOnly">Read the file and leave it as it is (a demo).</param>
     internal Settings(World world, string? folder, SettingsDisk? disk = null, bool readOnly = false)
     {
         this.world = world;
@@ -70,7 +70,7 @@ public sealed class Settings : IDisposable
         }
     }
 
-    /// <summary>The file is read but never written, nor anything else in its folder touched.</summary>
+    /// <summary>The file is read but never written, moved aside or cleaned up after: changes last for the run only.</summary>
     public bool IsReadOnly { get; }
 
     /// <summary>The folder of the settings file; empty keeps settings in memory only.</summary>

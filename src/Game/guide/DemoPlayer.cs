@@ -28,6 +28,9 @@ public sealed class DemoPlayer : IDemoPlayer
     /// <summary>How long the demo waits for a decoration it wants (a panel scrolling in) before it gives it up.</summary>
     private const double WishPatience = 6;
 
+    /// <summary>A scene it was started at that offers nothing to do for this long (the parents' corner) is done with.</summary>
+    private const double NothingToDo = 60;
+
     private readonly World world;
     private readonly Timing timing;
     private readonly bool child;
@@ -41,6 +44,7 @@ public sealed class DemoPlayer : IDemoPlayer
     private INextAction? wishesFor;
     private double wishWaited;
     private bool startSceneSeen;
+    private double idle;
     private bool stopped;
     private bool down;
     private Vector2 finger;
@@ -106,10 +110,17 @@ public sealed class DemoPlayer : IDemoPlayer
         {
             if (!Decide(out var action))
             {
+                idle += Time.FixedFrame;
+                if (startScene is not null && idle > NothingToDo)
+                {
+                    world.Log.Info($"the demo finds nothing to play in \"{startScene}\"");
+                    Finished = true;
+                }
                 ShowFinger();
                 yield return true;
                 continue;
             }
+            idle = 0;
             if (child && !action.Hurry)
             {
                 // A moment to look, the finger gliding over to where it will touch.
