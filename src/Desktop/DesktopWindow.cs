@@ -152,7 +152,7 @@ internal sealed class DesktopWindow : Game
         session.Start();
     }
 
-    private static FontSystem? LoadFonts(World world)
+    private static FontMeasure? LoadFonts(World world)
     {
         string? path = FontLocator.Find(world.Settings.GetString(GameSession.FontFileKey, ""), FontLocator.SystemFolders(), world.Log.Warn);
         if (path is null)
@@ -162,9 +162,7 @@ internal sealed class DesktopWindow : Game
         }
         try
         {
-            var fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
-            fonts.AddFont(File.ReadAllBytes(path));
-            return fonts;
+            return FontMeasure.FromFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {

@@ -136,6 +136,7 @@ public static class HostProgram
             string kept = sessionOptions.PicturesFolder is { } p ? $"pictures in {p}" : "no pictures kept";
             session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}{(o.Demo ? " (read only)" : "")}, {kept}" +
                 (o.Demo ? $", the demo plays ({sessionOptions.DemoPace} pace)" : ""));
+            session.World.Application.Version = VersionText;
             return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
         }
     }

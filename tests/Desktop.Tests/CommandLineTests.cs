@@ -175,6 +175,26 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("de_DE.UTF-8", null, "Hallo, liebe Eltern!")]
+    [InlineData("de_DE.UTF-8", "fr_FR.UTF-8", "Bonjour, chers parents\u00A0!")]
+    [InlineData("xx_YY.UTF-8", null, "Hello, grown-ups!")]
+    [InlineData(null, null, "Hello, grown-ups!")]
+    public void The_game_speaks_to_grown_ups_in_the_computer_s_language_and_its_dump_says_what_each_label_says(string? lang, string? all, string title)
+    {
+        var dump = Path.Combine(Runs.TempFolder(), "tree.json");
+        var r = Runs.Program(Runs.Game, new[] { "--headless", "--scene", "Main Menu", "--seconds", "1", "--settings-dir", Runs.TempFolder(), "--dump", dump },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["LANG"] = lang, ["LC_ALL"] = all, ["LC_MESSAGES"] = null });
+
+        Assert.True(r.Code == 0, r.Err);
+        var objects = JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("scenes").EnumerateArray()
+            .SelectMany(scene => scene.GetProperty("objects").EnumerateArray()).ToList();
+        // A first run: the privacy notice is up, and its title is in the computer's language.
+        var notice = objects.Single(o => o.GetProperty("path").GetString() == "Canvas/Privacy Holder/PrivacyPolicy/Title");
+        Assert.True(notice.GetProperty("active").GetBoolean());
+        Assert.Equal(title, notice.GetProperty("text").GetString());
+    }
+
+    [Theory]
     [InlineData("1", 0)]
     [InlineData("0", 3)]
     public void Adverts_fail_makes_that_share_of_the_game_s_own_advert_loads_fail_for_the_run(string rate, int loaded)

@@ -84,6 +84,8 @@ public class ScriptTests
         Assert.Equal(1.2963, rect.GetProperty("height").GetDouble(), 3);
         Assert.Equal(new[] { 0.0, 0.0, -10.0 }, objects[0].GetProperty("position").EnumerateArray().Select(v => v.GetDouble()));
         Assert.Equal(JsonValueKind.Null, objects[0].GetProperty("rect").ValueKind);
+        // Every label's words come with its object; objects without one say null.
+        Assert.Equal(new string?[] { null, null, null, "START", "Menu" }, objects.Select(o => o.GetProperty("text").GetString()));
     }
 
     [Fact]

@@ -7,9 +7,10 @@ namespace Desktop.Tests;
 [Collection("Windows")]
 public class SoundTests
 {
-    private static float[] Record(string extra)
+    private static float[] Record(string extra, string? settings = null)
     {
         var dir = Runs.TempFolder();
+        if (settings is not null) File.WriteAllText(Path.Combine(dir, Settings.FileName), settings);
         var wav = Path.Combine(dir, "out.wav");
         var conf = Path.Combine(dir, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
@@ -46,6 +47,21 @@ public class SoundTests
 
         var muted = Record("--mute");
         Assert.All(muted, s => Assert.Equal(0f, s, 3));
+    }
+
+    [WindowFact]
+    public void The_kept_music_volume_scales_the_music_and_the_effects_volume_leaves_it_alone()
+    {
+        static double Level(float[] samples)
+        {
+            var loud = Loudness(samples, Rate);
+            return loud.Skip(5).Take(loud.Length - 10).Average();
+        }
+        double full = Level(Record(""));
+        double half = Level(Record("", "{\"floats\": {\"MusicVolume\": 0.5}}"));
+        double effectsDown = Level(Record("", "{\"floats\": {\"EffectsVolume\": 0.2}}"));
+        Assert.InRange(half / full, 0.45, 0.55);
+        Assert.InRange(effectsDown / full, 0.95, 1.05);
     }
 
     private static int Rate = 44100;

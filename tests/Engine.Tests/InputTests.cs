@@ -275,6 +275,7 @@ public class InputTests
         public void SetPaused(bool paused) => Calls.Add(paused);
         public void SetMuted(bool muted) { }
         public void SetMusicDuck(float gain) { }
+        public void SetVolumes(float music, float effects) { }
         public void Dispose() { }
     }
 

@@ -313,8 +313,7 @@ public class AdvertLoadingTests
         ads.RateUs();
         host.Frames();
         Assert.Empty(host.World.Application.OpenedUrls);
-        var gate = host.World.FindComponent<ParentalGate>("Parental Gate")!;
-        foreach (int n in gate.Answer.ToList()) gate.Tap(gate.ShownNumbers.ToList().IndexOf(n));
+        host.AnswerGate();
         Assert.Equal(new[] { "https://frosty-kitchen.example/rate?id=kitchen.frosty.popsicles" }, host.World.Application.OpenedUrls);
     }
 

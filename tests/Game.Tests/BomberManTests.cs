@@ -449,7 +449,7 @@ public class BomberManTests
             Assert.True(size.X >= Scenes.Ui.MinTarget && size.Y >= Scenes.Ui.MinTarget, $"{o.Path} is {size.X} x {size.Y}");
             buttons++;
         }
-        Assert.Equal(13, buttons); // four arrows and the replay button (in the hidden bomb button's place), five stars and three choices
+        Assert.Equal(14, buttons); // Home, four arrows and the replay button (in the hidden bomb button's place), five stars and three choices
         foreach (var source in host.World.FindComponents<AudioSource>())
             Assert.True(File.Exists(host.World.Resources.ClipPath(source.Clip!)), $"{source.SceneObject.Path}: {source.Clip}");
         Assert.DoesNotContain(host.World.Log.Lines, l => l.Contains("not found"));

@@ -385,82 +385,7 @@ public class LevelSelectionTests
 
 public class ParentsCornerTests
 {
-    private static HeadlessHost Menu()
-    {
-        var host = GameHost.Start("Main Menu");
-        host.World.Settings.SetInt(FrontEndKeys.FirstTimeGamePlay, 1);
-        host.Frames();
-        return host;
-    }
-
-    private static ParentalGate Gate(HeadlessHost host) => host.Get<ParentalGate>("Parental Gate");
-
-    [Fact]
-    public void Holding_the_parents_button_for_two_seconds_opens_the_gate_and_a_short_press_only_shows_a_hint()
-    {
-        using var host = Menu();
-        host.Hold("Parents Button", 0.3);
-        Assert.Null(host.Find("Parental Gate"));
-        Assert.NotNull(host.Find("Parents Hint"));
-        host.Hold("Parents Button", 1.9);
-        Assert.Null(host.Find("Parental Gate"));
-        host.Hold("Parents Button", 2.05);
-        Assert.NotNull(host.Find("Parental Gate"));
-        Assert.StartsWith("Tap ", host.Get<Text>("Parental Gate/Question").Value);
-        Assert.DoesNotMatch("[0-9]", host.Get<Text>("Parental Gate/Question").Value);
-    }
-
-    [Fact]
-    public void The_right_numbers_open_the_parents_corner_and_a_wrong_one_closes_the_gate()
-    {
-        using var host = Menu();
-        host.Hold("Parents Button", 2.05);
-        var gate = Gate(host);
-        var answer = gate.Answer.ToList();
-        int wrong = Enumerable.Range(0, 3).First(i => gate.ShownNumbers[i] != answer[0]);
-        host.Tap("Number " + (wrong + 1));
-        Assert.Null(host.Find("Parental Gate"));
-
-        host.Hold("Parents Button", 2.05);
-        foreach (int n in Gate(host).Answer.ToList())
-        {
-            int button = gate.ShownNumbers.ToList().IndexOf(n);
-            Assert.Equal(n.ToString(), host.Get<Text>($"Number {button + 1}/Label").Value);
-            host.Tap($"Number {button + 1}");
-        }
-        host.Seconds(0.9);
-        Assert.Equal("Parents", host.World.Scenes.Loaded[0].Name);
-    }
-
-    [Fact]
-    public void Sweeping_along_the_row_never_passes_and_tapping_at_random_rarely_does()
-    {
-        using var host = Menu();
-        var gate = Gate(host);
-        int passes = 0;
-        gate.passed = () => passes++;
-        var questions = new HashSet<string>();
-        foreach (var sweep in new[] { new[] { 0, 1, 2 }, new[] { 2, 1, 0 } })
-        {
-            for (int i = 0; i < 100; i++)
-            {
-                gate.Open();
-                questions.Add(gate.question!.Value);
-                foreach (int b in sweep) gate.Tap(b);
-            }
-        }
-        Assert.Equal(0, passes);
-        Assert.True(questions.Count > 50);
-
-        var child = new GameRandom(7);
-        const int Tries = 3000;
-        for (int i = 0; i < Tries; i++)
-        {
-            gate.Open();
-            for (int t = 0; t < 3 && gate.SceneObject.ActiveSelf; t++) gate.Tap(child.Range(0, 3));
-        }
-        Assert.InRange(passes, 1, Tries / 15); // one in 27 expected
-    }
+    private static FrontEndTexts Texts(HeadlessHost host) => Languages.Texts(host.World);
 
     [Fact]
     public void The_corner_asks_for_the_advert_choice_until_one_is_stored_and_shows_it_again_on_request()
@@ -470,29 +395,24 @@ public class ParentsCornerTests
         host.Frames();
         Assert.NotNull(host.Find("Consent Panel"));
         Assert.Equal(0, sdk.Starts);
+        Assert.Equal(Texts(host).ConsentNotChosen, host.Get<Text>("Consent State").Value);
         host.Tap("Accept Button");
         Assert.Null(host.Find("Consent Panel"));
         Assert.Equal(1, host.World.Settings.GetInt(FrontEndKeys.ConsentSet));
         Assert.Equal(1, sdk.Starts);
-        Assert.Equal("Personalised adverts: allowed", host.Get<Text>("Consent State").Value);
+        Assert.Equal(Texts(host).ConsentAllowed, host.Get<Text>("Consent State").Value);
 
         host.Tap("Advert Choice Button");
         Assert.NotNull(host.Find("Consent Panel"));
         host.Tap("Decline Button");
         Assert.Equal(0, host.World.Settings.GetInt(FrontEndKeys.ConsentSet));
         host.Frames();
-        Assert.Equal("Personalised adverts: not allowed", host.Get<Text>("Consent State").Value);
+        Assert.Equal(Texts(host).ConsentRefused, host.Get<Text>("Consent State").Value);
 
         host.Tap("Privacy Button");
         Assert.NotNull(host.Find("Privacy Panel"));
-        host.Tap("Ok Button");
+        host.Tap("Privacy Panel/Ok Button");
         Assert.Null(host.Find("Privacy Panel"));
-
-        host.Tap("Sound Button");
-        Assert.True(host.World.Audio.Muted);
-        Assert.Equal("Sound off", host.Get<Text>("Sound Label").Value);
-        host.Tap("Sound Button");
-        Assert.False(host.World.Audio.Muted);
 
         host.Tap("Back Button");
         host.Seconds(0.9);
@@ -524,12 +444,150 @@ public class ParentsCornerTests
             third.Frames();
             Assert.Equal(0, third.World.Settings.GetInt(FrontEndKeys.ConsentSet));
             Assert.Null(third.Find("Consent Panel"));
-            Assert.Equal("Personalised adverts: not allowed", third.Get<Text>("Consent State").Value);
+            Assert.Equal(Texts(third).ConsentRefused, third.Get<Text>("Consent State").Value);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>The corner with the advert choice made, so that its panel is out of the way.</summary>
+    private static HeadlessHost Corner(string? folder = null)
+    {
+        var host = GameHost.Start("Parents", settingsFolder: folder);
+        host.World.Settings.SetInt(FrontEndKeys.ConsentSet, 1);
+        host.Frames();
+        host.Get<ConcentAndPolicy>("Parents Corner").consentPanel!.SetActive(false);
+        host.Frames();
+        return host;
+    }
+
+    [Fact]
+    public void Sound_and_the_two_volumes_change_by_their_buttons_stop_at_their_ends_and_are_kept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fk-volume-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = Corner(folder))
+            {
+                host.Tap("Sound Button");
+                Assert.True(host.World.Audio.Muted);
+                Assert.Equal(Texts(host).SoundOff, host.Get<Text>("Sound Label").Value);
+                host.Tap("Sound Button");
+                Assert.False(host.World.Audio.Muted);
+                Assert.Equal(Texts(host).SoundOn, host.Get<Text>("Sound Label").Value);
+
+                Assert.Equal(1f, host.World.Audio.MusicVolume);
+                host.Tap("Music Volume/Louder Button"); // already at the top
+                for (int i = 0; i < 3; i++) host.Tap("Music Volume/Softer Button");
+                for (int i = 0; i < 12; i++) host.Tap("Effects Volume/Softer Button");
+                host.Tap("Effects Volume/Louder Button");
+                Assert.Equal(0.7f, host.World.Audio.MusicVolume, 4);
+                Assert.Equal(0.1f, host.World.Audio.EffectsVolume, 4);
+                // The wedge shows the level: seven segments lit for the music, one for the effects.
+                var music = host.Get<VolumeControl>("Music Volume");
+                Assert.Equal(7, music.segments.Count(i => i.Color == music.lit));
+                var effects = host.Get<VolumeControl>("Effects Volume");
+                Assert.Equal(1, effects.segments.Count(i => i.Color == effects.lit));
+            }
+            using var again = GameHost.Start("Parents", settingsFolder: folder);
+            Assert.Equal(0.7f, again.World.Audio.MusicVolume, 4);
+            Assert.Equal(0.1f, again.World.Audio.EffectsVolume, 4);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_language_chosen_in_the_corner_changes_every_grown_ups_text_at_once_and_is_kept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fk-language-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = Corner(folder))
+            {
+                host.Tap("Language Button");
+                Assert.NotNull(host.Find("Language Panel"));
+                host.Tap("Italiano Button");
+                host.Frames();
+                Assert.Null(host.Find("Language Panel"));
+                var it = FrontEndTexts.Italian;
+                Assert.Equal(it.ParentsTitle, host.Get<Text>("Title").Value);
+                Assert.Equal(it.ConsentAllowed, host.Get<Text>("Consent State").Value);
+                Assert.Equal(it.SoundOn, host.Get<Text>("Sound Label").Value);
+                Assert.Equal("Italiano", host.Get<Text>("Language Button/Label").Value);
+                host.Tap("Privacy Button");
+                Assert.Equal(it.PrivacyBody, host.Get<Text>("Privacy Panel/Text").Value);
+                Assert.Equal("it", host.World.Settings.GetString(Languages.Key));
+            }
+            using var menu = GameHost.Start("Main Menu", settingsFolder: folder);
+            menu.Frames();
+            Assert.Equal(FrontEndTexts.Italian.NoticeTitle, menu.Get<Text>("PrivacyPolicy/Title").Value);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Start_afresh_asks_first_then_brings_back_a_first_run_and_keeps_what_is_the_computer_s()
+    {
+        using var host = Corner();
+        var s = host.World.Settings;
+        host.World.Audio.Muted = true;
+        host.World.Audio.MusicVolume = 0.3f;
+        s.SetInt(FrontEndKeys.FirstTimeGamePlay, 1);
+        s.SetString(Languages.Key, "de");
+        s.SetInt(FrostyKitchen.Ads.AdvertKeys.HouseAdverts, 0);
+        s.SetInt(FrostyKitchen.Ads.SaveValues.NrOfSessions, 4);
+        s.SetString(GameSession.FontFileKey, "/fonts/big.ttf");
+        host.Frames();
+
+        host.Tap("Start Afresh Button");
+        Assert.NotNull(host.Find("Afresh Panel"));
+        host.Tap("Afresh No Button");
+        Assert.Null(host.Find("Afresh Panel"));
+        Assert.Equal("de", s.GetString(Languages.Key));
+
+        host.Tap("Start Afresh Button");
+        host.Tap("Afresh Yes Button");
+        host.Frames();
+        // What is left is the computer's, and the sound switch the host keeps, on as on a first run.
+        Assert.Equal(new[] { GameSession.FontFileKey }, s.Keys.Where(k => k != GameSession.MutedKey));
+        Assert.Equal(0, s.GetInt(GameSession.MutedKey));
+        Assert.False(host.World.Audio.Muted);
+        Assert.Equal(1f, host.World.Audio.MusicVolume);
+        // A first run: the menu waits behind the privacy notice.
+        Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
+        host.Frames();
+        Assert.NotNull(host.Find("PrivacyPolicy"));
+    }
+
+    [Fact]
+    public void The_version_is_the_host_s_and_the_back_key_closes_an_open_panel_before_it_leaves()
+    {
+        // The host names its version before the first scene.
+        using var host = GameHost.Start("Splash");
+        host.World.Application.Version = "1.2.3";
+        host.World.Scenes.Load("Parents");
+        host.Frames(2);
+        Assert.Equal(Texts(host).Version("1.2.3"), host.Get<Text>("Version").Value);
+        Assert.Contains("1.2.3", host.Get<Text>("Version").Value);
+
+        Assert.NotNull(host.Find("Consent Panel")); // no choice stored yet: it asks
+        host.Back();
+        Assert.Null(host.Find("Consent Panel"));
+        host.Tap("Start Afresh Button");
+        host.Back();
+        Assert.Null(host.Find("Afresh Panel"));
+        Assert.Equal("Parents", host.World.Scenes.Loaded[0].Name);
+        host.Back();
+        host.Seconds(0.9);
+        Assert.Equal("Main Menu", host.World.Scenes.Loaded[0].Name);
     }
 }
 

@@ -1,3 +1,5 @@
+using FrostyKitchen.FrontEnd;
+
 // The game keeps shared values in statics, as one process would: its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -40,6 +42,25 @@ internal static class GameHost
 
     public static ScreenFader Fader(this SceneBuilder s, float speed = ScreenFader.DefaultFadingSpeed) =>
         s.Root("Fader").Add<ScreenFader>(f => f.FadingSpeed = speed);
+
+    /// <summary>The gate that is open now (the main menu's, or one before a link).</summary>
+    public static ParentalGate OpenGate(this HeadlessHost host) =>
+        host.World.FindComponents<ParentalGate>().Single(g => g.SceneObject.ActiveSelf);
+
+    /// <summary>Taps the place of the open gate's pad that holds <paramref name="key"/> (a digit, or the tick).</summary>
+    public static void TapKey(this HeadlessHost host, ParentalGate gate, int key) =>
+        host.TapAt(HeadlessHost.CentreOf(gate.keys[gate.PlaceOf(key)]));
+
+    /// <summary>Answers the open gate as a grown-up does: the answer's digits on the pad, then the tick.</summary>
+    public static void AnswerGate(this HeadlessHost host, int? answer = null)
+    {
+        var gate = host.OpenGate();
+        foreach (char digit in (answer ?? gate.Current.Answer).ToString()) host.TapKey(gate, digit - '0');
+        host.TapKey(gate, ParentalGate.Tick);
+    }
+
+    /// <summary>An answer to the open gate that is wrong, with three digits.</summary>
+    public static int WrongAnswer(this HeadlessHost host) => host.OpenGate().Current.Answer == 123 ? 124 : 123;
 
     /// <summary>An object with an audio source, found by name as the cues find their sounds.</summary>
     public static AudioSource Sound(this SceneBuilder s, string name, string clip = "click.wav") =>

@@ -302,10 +302,10 @@ public class HouseAdvertTests
             {
                 corner.Frames();
                 corner.Tap("Decline Button");
-                Assert.Equal(FrontEndTexts.AdvertsOn, corner.Get<Text>("Adverts Button/Label").Value);
+                Assert.Equal(Languages.Texts(corner.World).AdvertsOn, corner.Get<Text>("Adverts Button/Label").Value);
                 corner.Tap("Adverts Button");
                 corner.Frames();
-                Assert.Equal(FrontEndTexts.AdvertsOff, corner.Get<Text>("Adverts Button/Label").Value);
+                Assert.Equal(Languages.Texts(corner.World).AdvertsOff, corner.Get<Text>("Adverts Button/Label").Value);
                 Assert.Equal(0, corner.World.Settings.GetInt(AdvertKeys.HouseAdverts, 1));
             }
 

@@ -129,11 +129,13 @@ public class KeepsakeTests
         host.Tap(KeepsakeParts.PicturesButtonName);
         var listing = host.Get<KeepsakeListing>(KeepsakeParts.PicturesPanelName);
         Assert.Equal(7, listing.Keepsakes.Count);
-        Assert.Equal("7 pictures of your child's popsicles are kept in this folder:", host.Get<Text>($"{KeepsakeParts.PicturesPanelName}/Summary").Value);
+        var texts = FrostyKitchen.FrontEnd.Languages.Texts(host.World);
+        Assert.Equal(texts.PicturesSummary(7), host.Get<Text>($"{KeepsakeParts.PicturesPanelName}/Summary").Value);
+        Assert.Contains("7", texts.PicturesSummary(7));
         Assert.Equal(folder.Path, host.Get<Text>($"{KeepsakeParts.PicturesPanelName}/Folder").Value);
         var names = host.Get<Text>($"{KeepsakeParts.PicturesPanelName}/Names").Value.Split('\n');
-        Assert.Equal(new[] { "popsicle-20261230-120000.png    30 Dec 2026, 12:00", "popsicle-20261229-120000.png    29 Dec 2026, 12:00" }, names[..2]);
-        Assert.Equal("and 2 more", names[^1]);
+        Assert.Equal(new[] { "popsicle-20261230-120000.png    2026-12-30 12:00", "popsicle-20261229-120000.png    2026-12-29 12:00" }, names[..2]);
+        Assert.Equal(texts.PicturesMore(2), names[^1]);
 
         host.Tap($"{KeepsakeParts.PicturesPanelName}/Open Folder Button");
         Assert.Equal(new[] { folder.Path }, host.World.Application.OpenedFolders);

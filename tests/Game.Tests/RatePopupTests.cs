@@ -186,10 +186,11 @@ public class RatePopupTests
         Assert.Empty(host.World.Application.OpenedUrls); // never without the grown-ups' answer
         if (!opens) return;
 
-        host.Seconds(0.6); // the popup has gone; the gate stays
+        host.Seconds(0.6);
+        Assert.NotNull(Popup(host)); // the game, the closing popup with it, waits behind the gate
+        host.AnswerGate();
+        host.Seconds(0.6);
         Assert.Null(Popup(host));
-        foreach (int n in gate!.Answer.ToList())
-            host.Tap("Number " + (gate.ShownNumbers.ToList().IndexOf(n) + 1));
         Assert.Equal(new[] { StoreLink.PageFor(RatePopupData.StoreId) }, host.World.Application.OpenedUrls);
         host.Frames();
         Assert.Null(host.Find(StoreLink.GateName));
@@ -202,9 +203,7 @@ public class RatePopupTests
         Opened(host);
         host.Tap("Star_4");
         host.Tap("Send Button");
-        var gate = host.World.FindComponent<ParentalGate>("Parental Gate")!;
-        int wrong = gate.ShownNumbers.ToList().IndexOf(gate.Answer.Skip(1).First());
-        host.Tap("Number " + (wrong + 1));
+        host.AnswerGate(host.WrongAnswer());
         host.Frames();
         Assert.Null(host.Find(StoreLink.GateName));
         Assert.Empty(host.World.Application.OpenedUrls);
@@ -313,9 +312,12 @@ public class RatePopupTests
         Assert.Equal("It`s Great", host.Get("Yes Button/Label").GetComponent<Text>()!.Value);
         host.Tap(button);
         host.Seconds(0.6);
+        Assert.Equal(store, host.Find(StoreLink.GateName) is not null);
+        // The game waits behind the gate, the closing popup with it, until the grown-up answers or says not now.
+        if (store) host.Tap("Close Button");
+        host.Seconds(0.6);
         Assert.Null(host.Find("Rate Question Popup"));
         Assert.False(Resumed(host));
-        Assert.Equal(store, host.Find(StoreLink.GateName) is not null);
         Assert.Equal(button == "Later Button" ? SaveValues.Postponed : SaveValues.NeverAgain, host.World.Settings.GetInt(SaveValues.FirstShow));
     }
 }

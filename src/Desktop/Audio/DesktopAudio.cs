@@ -22,6 +22,7 @@ internal sealed class DesktopAudio : IAudioOutput
     private MusicStream? music;
     private bool paused;
     private float musicDuck = 1f;
+    private float musicVolume = 1f, effectsVolume = 1f;
 
     private DesktopAudio(Resources resources, Log log)
     {
@@ -68,7 +69,7 @@ internal sealed class DesktopAudio : IAudioOutput
             bySource.GetValueOrDefault(oldest.Source)?.Remove(oldest.Instance);
         }
         var instance = effect.CreateInstance();
-        instance.Volume = source.Volume;
+        instance.Volume = source.Volume * effectsVolume;
         instance.IsLooped = source.Loop;
         instance.Play();
         if (paused) instance.Pause();
@@ -92,16 +93,19 @@ internal sealed class DesktopAudio : IAudioOutput
     {
         if (music?.Source == source)
         {
-            music.Volume = source.Volume * musicDuck;
+            music.Volume = MusicGain(source);
             return;
         }
         if (!bySource.TryGetValue(source, out var list)) return;
         foreach (var i in list)
         {
             if (i.IsDisposed) continue;
-            i.Volume = source.Volume;
+            i.Volume = source.Volume * effectsVolume;
         }
     }
+
+    // Three factors of their own: the source's volume, the player's music volume and the duck under a voice.
+    private float MusicGain(AudioSource source) => source.Volume * musicVolume * musicDuck;
 
     public void SetPaused(bool pause)
     {
@@ -127,7 +131,17 @@ internal sealed class DesktopAudio : IAudioOutput
     public void SetMusicDuck(float gain)
     {
         musicDuck = gain;
-        if (music is not null) music.Volume = music.Source.Volume * gain;
+        if (music is not null) music.Volume = MusicGain(music.Source);
+    }
+
+    public void SetVolumes(float musicLevel, float effectsLevel)
+    {
+        musicVolume = musicLevel;
+        effectsVolume = effectsLevel;
+        if (music is not null) music.Volume = MusicGain(music.Source);
+        foreach (var (source, list) in bySource)
+            foreach (var i in list)
+                if (!i.IsDisposed) i.Volume = source.Volume * effectsVolume;
     }
 
     private void PlayMusic(AudioSource source, string clip)
@@ -146,7 +160,7 @@ internal sealed class DesktopAudio : IAudioOutput
             return;
         }
         if (music is null) return;
-        music.Volume = source.Volume * musicDuck;
+        music.Volume = MusicGain(source);
         music.Start();
         if (paused) music.SetPaused(true);
     }

@@ -24,7 +24,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly PictureCache pictures;
-    private readonly FontSystem? fonts;
+    private readonly FontMeasure? fonts;
     private readonly RenderList list = new();
     private readonly Texture2D dot;
     private readonly List<string> lines = new();
@@ -39,7 +39,7 @@ internal sealed class WorldRenderer : IDisposable
     private XMatrix worldToClip;
     private XMatrix screenToClip;
 
-    public WorldRenderer(GraphicsDevice device, PictureCache pictures, FontSystem? fonts)
+    public WorldRenderer(GraphicsDevice device, PictureCache pictures, FontMeasure? fonts)
     {
         this.device = device;
         this.pictures = pictures;
@@ -426,11 +426,11 @@ internal sealed class WorldRenderer : IDisposable
         float left = MathF.Min(a.X, b.X), top = MathF.Min(a.Y, b.Y);
         float width = MathF.Abs(b.X - a.X), height = MathF.Abs(b.Y - a.Y);
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * pixelsPerUnit;
-        int px = (int)MathF.Round(text.FontSize * scale);
+        int px = TextLayout.PixelSize(text.FontSize, scale);
         if (px < 2) return;
-        var font = fonts.GetFont(px);
+        var font = fonts.Font(px);
 
-        var lines = LinesOf(text, font, px, width);
+        var lines = LinesOf(text, px, width);
         float lineHeight = font.LineHeight;
         float y = top + (height - lineHeight * lines.Length) * 0.5f;
 
@@ -464,35 +464,14 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>A label's lines at a font size and width, kept: a label that stays the same costs nothing per frame.</summary>
-    private string[] LinesOf(Text text, SpriteFontBase font, int px, float width)
+    private string[] LinesOf(Text text, int px, float width)
     {
         var key = (text.Value, text.Wrap ? px : 0, text.Wrap ? (int)width : 0);
         if (lineCache.TryGetValue(key, out var kept)) return kept;
         if (lineCache.Count > 512) lineCache.Clear();
         lines.Clear();
-        foreach (var paragraph in text.Value.Split('\n'))
-        {
-            if (text.Wrap) Wrap(font, paragraph, width, lines);
-            else lines.Add(paragraph);
-        }
+        TextLayout.Lines(fonts!, text.Value, text.Wrap, width, px, lines);
         return lineCache[key] = lines.ToArray();
-    }
-
-    private static void Wrap(SpriteFontBase font, string paragraph, float width, List<string> into)
-    {
-        var words = paragraph.Split(' ');
-        string current = "";
-        foreach (var word in words)
-        {
-            string candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && font.MeasureString(candidate).X > width)
-            {
-                into.Add(current);
-                current = word;
-            }
-            else current = candidate;
-        }
-        into.Add(current);
     }
 
     /// <summary>A world point under the current camera, in screen pixels from the top left.</summary>
@@ -554,6 +533,6 @@ internal sealed class WorldRenderer : IDisposable
         batch.Dispose();
         dot.Dispose();
         pictures.Dispose();
-        fonts?.Dispose();
+        fonts?.Fonts.Dispose();
     }
 }

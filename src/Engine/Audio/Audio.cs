@@ -19,6 +19,9 @@ public interface IAudioOutput : IDisposable
     /// volume. The audio system moves it a little every frame, so each change is a small step.
     /// </summary>
     void SetMusicDuck(float gain);
+
+    /// <summary>The player's two volumes, from 0 to 1: a factor on every music source and on every other source.</summary>
+    void SetVolumes(float music, float effects);
 }
 
 /// <summary>Sound state of the world: which sources play, the mute switch, and the output that plays them.</summary>
@@ -29,8 +32,17 @@ public sealed class AudioSystem : IDisposable
     private bool muted;
     private bool gamePaused, windowPaused;
     private float duckTarget;
+    private float musicVolume, effectsVolume;
 
-    internal AudioSystem(World world) => this.world = world;
+    /// <summary>Settings keys of the two volumes, kept from run to run.</summary>
+    public const string MusicVolumeKey = "MusicVolume", EffectsVolumeKey = "EffectsVolume";
+
+    internal AudioSystem(World world)
+    {
+        this.world = world;
+        musicVolume = Level(world.Settings.GetFloat(MusicVolumeKey, 1f));
+        effectsVolume = Level(world.Settings.GetFloat(EffectsVolumeKey, 1f));
+    }
 
     /// <summary>The device output; empty when there is none (headless, or no sound card).</summary>
     public IAudioOutput? Output
@@ -42,8 +54,35 @@ public sealed class AudioSystem : IDisposable
             output?.SetMuted(muted);
             if (Paused) output?.SetPaused(true);
             output?.SetMusicDuck(MusicDuckGain);
+            output?.SetVolumes(musicVolume, effectsVolume);
         }
     }
+
+    /// <summary>How loud the music plays, from 0 to 1, on top of its source's own volume; kept in the settings.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => SetVolume(ref musicVolume, MusicVolumeKey, value);
+    }
+
+    /// <summary>How loud every other sound plays (effects, cheers), from 0 to 1; kept in the settings.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => SetVolume(ref effectsVolume, EffectsVolumeKey, value);
+    }
+
+    private void SetVolume(ref float volume, string key, float value)
+    {
+        value = Level(value);
+        if (value == volume) return;
+        volume = value;
+        world.Settings.SetFloat(key, value);
+        output?.SetVolumes(musicVolume, effectsVolume);
+    }
+
+    // A damaged settings file may hold anything: a volume is a share from 0 to 1.
+    private static float Level(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     /// <summary>Sound and music stand still while something covers the whole game (see <see cref="World.Modal"/>).</summary>
     public bool GamePaused

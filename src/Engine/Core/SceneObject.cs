@@ -163,6 +163,14 @@ public sealed class SceneObject : EngineObject
 
     public SceneObject? FindChild(string path) => Transform.Find(path)?.SceneObject;
 
+    /// <summary>True when this object is <paramref name="ancestor"/> or lies somewhere under it.</summary>
+    public bool IsUnder(SceneObject ancestor)
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == ancestor) return true;
+        return false;
+    }
+
     /// <summary>Keeps this object (and everything under it) when scenes are replaced.</summary>
     public void DontDestroyOnLoad()
     {

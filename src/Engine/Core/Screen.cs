@@ -49,6 +49,9 @@ public sealed class Application
 
     public int VibrationCount { get; private set; }
 
+    /// <summary>The version of the program that runs the game, as the host names it ("0.1.0"); empty when the host gave none.</summary>
+    public string Version { get; set; } = "";
+
     /// <summary>Raised when the game asks to open a link; the desktop host opens it in the browser.</summary>
     public event Action<string>? UrlOpened;
 

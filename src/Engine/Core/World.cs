@@ -135,8 +135,9 @@ public sealed partial class World : IDisposable
     public IReadOnlyList<EngineError> Errors => errors;
 
     /// <summary>
-    /// What covers the whole game now (a full-screen advert), or empty. While set, game time and sound
-    /// stand still, and the pointer and the back key reach only it (see <see cref="Input.Modal"/>).
+    /// What covers the whole game now (a full-screen advert, a question), or empty. While set, game time
+    /// and sound stand still, the per-frame updates of everything else but the kept objects wait, and the
+    /// pointer and the back key reach only it (see <see cref="Input.Modal"/>).
     /// </summary>
     public SceneObject? Modal
     {
@@ -195,7 +196,7 @@ public sealed partial class World : IDisposable
 
         // Starts of components that became active before this phase, then per-frame updates.
         RunStarts();
-        RunList(updates, static c => c.Update());
+        RunUpdates();
 
         // Tween updates and their completion calls.
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
@@ -276,6 +277,27 @@ public sealed partial class World : IDisposable
         finally
         {
             LeaveScene(before);
+        }
+    }
+
+    /// <summary>
+    /// Per-frame updates. While something covers the game only the cover and the kept objects run: a
+    /// step that grows a bar by a fixed amount each frame waits behind it, as its tweens and sound do.
+    /// </summary>
+    private void RunUpdates()
+    {
+        if (modal is not { } cover)
+        {
+            RunList(updates, static c => c.Update());
+            return;
+        }
+        int n = updates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updates[i];
+            if (c is null || !c.started || c.pendingDestroy) continue;
+            var o = c.SceneObject;
+            if (o.Scene == Scenes.PersistentScene || o.IsUnder(cover)) Call(c, static x => x.Update());
         }
     }
 

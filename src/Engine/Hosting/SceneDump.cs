@@ -5,9 +5,10 @@ namespace Engine.Hosting;
 /// <summary>
 /// The object tree of every loaded scene as JSON, for bug reports and scripted checks:
 /// <c>{"frame", "time", "scenes": [{"name", "objects": [{"path", "active", "activeSelf", "components",
-/// "position": [x, y, z], "rect": {"x", "y", "width", "height"} or null}]}]}</c>. Objects come in hierarchy
-/// order (each parent before its children, children in their order); the rectangle is what the object
-/// draws or takes presses on, in world units from its bottom left corner.
+/// "position": [x, y, z], "rect": {"x", "y", "width", "height"} or null, "text": string or null}]}]}</c>.
+/// Objects come in hierarchy order (each parent before its children, children in their order); the
+/// rectangle is what the object draws or takes presses on, in world units from its bottom left corner;
+/// the text is what its label says, so a screen's words can be checked without reading pixels.
 /// </summary>
 public static class SceneDump
 {
@@ -19,7 +20,9 @@ public static class SceneDump
 
     public static void Write(World world, Stream stream)
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        // Letters of every language as they are (the file is read by people and tools, never put in a page).
+        var options = new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using var w = new Utf8JsonWriter(stream, options);
         w.WriteStartObject();
         w.WriteNumber("frame", world.Time.FrameCount);
         w.WriteNumber("time", Math.Round(world.Time.GameTime, 4));
@@ -66,6 +69,8 @@ public static class SceneDump
             w.WriteEndObject();
         }
         else w.WriteNull("rect");
+        if (o.GetComponent<Text>() is { } text) w.WriteString("text", text.Value);
+        else w.WriteNull("text");
         w.WriteEndObject();
     }
 

@@ -168,6 +168,7 @@ public sealed class Input
         {
             pressedButton = button;
             button.IsPressed = true;
+            button.PressCount++;
             SelectedObject = button.SceneObject;
             return;
         }
@@ -184,7 +185,7 @@ public sealed class Input
             pressedButton = null;
             b.IsPressed = false;
             var area = b.IsDestroyed ? null : b.HitArea;
-            if (b.IsUsable && area is not null && area.Contains(PointerWorld().XY()) && (Modal is null || IsUnder(b.SceneObject, Modal)))
+            if (b.IsUsable && area is not null && area.Contains(PointerWorld().XY()) && (Modal is null || b.SceneObject.IsUnder(Modal)))
             {
                 SelectedObject = b.SceneObject;
                 b.Click();
@@ -198,13 +199,6 @@ public sealed class Input
         var o = pressedObject!;
         pressedObject = null;
         Call(o, static c => c.OnPointerUp());
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject cover)
-    {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject == cover) return true;
-        return false;
     }
 
     private void Call(SceneObject o, Action<Component> call)

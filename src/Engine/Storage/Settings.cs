@@ -117,6 +117,15 @@ public sealed class Settings : IDisposable
         Changed(key, null);
     }
 
+    /// <summary>Every key there is now, in no particular order.</summary>
+    public IEnumerable<string> Keys => ints.Keys.Concat(floats.Keys).Concat(strings.Keys);
+
+    /// <summary>Deletes every key but those <paramref name="keep"/> names, as one change.</summary>
+    public void DeleteAllExcept(Func<string, bool> keep)
+    {
+        foreach (var key in Keys.Where(k => !keep(k)).ToList()) DeleteKey(key);
+    }
+
     private void Forget(string key)
     {
         ints.Remove(key);

@@ -14,6 +14,9 @@ public sealed class Button : Component
     /// <summary>True while the pointer that pressed it is down.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>How many presses it has taken: tells one press from the next, even when nothing saw the release between.</summary>
+    public int PressCount { get; internal set; }
+
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
     public Color DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.55f);

@@ -66,9 +66,13 @@ public sealed class Canvas : Component
         float s = MathF.Min(view.X / ReferenceResolution.X, (view.Y - reserved) / ReferenceResolution.Y);
         ScaleFactor = s;
         var p = cam.Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y - reserved / 2, 0);
+        // Set only when it changed: a set marks the whole interface below for its world places to be
+        // worked out again, every frame otherwise.
+        var position = new Vector3(p.X, p.Y - reserved / 2, 0);
+        if (Transform.Position != position) Transform.Position = position;
         var above = Transform.Parent?.LossyScale ?? Vector3.One;
-        Transform.LocalScale = new Vector3(s / above.X, s / above.Y, 1);
+        var scale = new Vector3(s / above.X, s / above.Y, 1);
+        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
     }
 }
 

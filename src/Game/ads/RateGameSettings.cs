@@ -45,4 +45,7 @@ public sealed class RateGameSettings
     public string neverButton = "Never";
     public int minStarsToSend = 3;
     public bool usePlaymaker;
+
+    /// <summary>A record as it comes, before any data: its texts are the ones the popups translate.</summary>
+    public static readonly RateGameSettings Defaults = new();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Tweening;
+using FrostyKitchen.FrontEnd;
 
 namespace FrostyKitchen.Ads;
 
@@ -65,6 +66,13 @@ public abstract class RatePopup : Component
         service.Invoke(service.RatePopupWasClosed, d);
     }
 
+    /// <summary>
+    /// A text of the record in the language in force: the record's own words when it gives its own, the
+    /// language's when it keeps the ones it comes with.
+    /// </summary>
+    protected string InLanguage(string recordText, string defaultText, Func<FrontEndTexts, string> translated) =>
+        recordText == defaultText ? translated(Languages.Texts(World)) : recordText;
+
     /// <summary>The label's text from the settings, or the label's button hidden when the text is empty.</summary>
     protected static void SetOrHide(Text? label, string text)
     {
@@ -105,10 +113,11 @@ public sealed partial class StarsPopup : RatePopup
     {
         base.Start();
         var s = Settings;
-        if (mainText is not null) mainText.Value = s.mainText;
-        SetOrHide(sendButton, s.sendButton);
-        SetOrHide(notNowButton, s.notNowButton);
-        SetOrHide(neverButton, s.neverButton);
+        var d = RateGameSettings.Defaults;
+        if (mainText is not null) mainText.Value = InLanguage(s.mainText, d.mainText, t => t.RateQuestion);
+        SetOrHide(sendButton, InLanguage(s.sendButton, d.sendButton, t => t.RateSend));
+        SetOrHide(notNowButton, InLanguage(s.notNowButton, d.notNowButton, t => t.RateNotNow));
+        SetOrHide(neverButton, InLanguage(s.neverButton, d.neverButton, t => t.RateNever));
         if (send is not null) send.Interactable = false;
         if (starsHolder is not null)
             for (int i = 0; i < starsHolder.ChildCount; i++) starsHolder.GetChild(i).GetChild(RatePopupData.LitChild).SetActive(false);
@@ -172,10 +181,11 @@ public sealed partial class YesNoPopup : RatePopup
     {
         base.Start();
         var s = Settings;
-        if (mainText is not null) mainText.Value = s.mainText;
-        SetOrHide(yesButtonText, s.yesButton);
-        SetOrHide(noButtonText, s.noButton);
-        SetOrHide(laterButtonText, s.laterButton);
+        var d = RateGameSettings.Defaults;
+        if (mainText is not null) mainText.Value = InLanguage(s.mainText, d.mainText, t => t.RateQuestion);
+        SetOrHide(yesButtonText, InLanguage(s.yesButton, d.yesButton, t => t.RateYes));
+        SetOrHide(noButtonText, InLanguage(s.noButton, d.noButton, t => t.RateNo));
+        SetOrHide(laterButtonText, InLanguage(s.laterButton, d.laterButton, t => t.RateLater));
     }
 
     public void YesButtonClick()

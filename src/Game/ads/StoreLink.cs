@@ -16,15 +16,14 @@ public static class StoreLink
     public const string WebPage = "https://frosty-kitchen.example/";
 
     public const string GateName = "Store Gate";
-    public const string GateNote = "This opens the game's page in your web browser.";
 
     /// <summary>The page of the game with this package name (the web page itself without one).</summary>
     public static string PageFor(string packageName) =>
         string.IsNullOrWhiteSpace(packageName) ? WebPage : WebPage + "rate?id=" + Uri.EscapeDataString(packageName.Trim());
 
     /// <summary>
-    /// Shows the grown-ups' question above everything; a right answer opens <paramref name="url"/>, a wrong
-    /// one or "Not now" closes the question and the game goes on.
+    /// Shows the grown-ups' question above everything; a right answer opens <paramref name="url"/>, and
+    /// only that link, once. A wrong one or "Not now" closes the question and the game goes on.
     /// </summary>
     public static ParentalGate OpenBehindGate(World world, string url)
     {
@@ -33,21 +32,7 @@ public static class StoreLink
         var canvasObject = world.CreateObject(GateName, Vector3.Zero, world.Scenes.PersistentScene);
         canvasObject.Add<Canvas>(c => c.SortingOrder = order);
 
-        var root = canvasObject.Child("Parental Gate").Inactive();
-        root.Blocker();
-        root.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
-        root.Label("Title", FrontEndTexts.GateTitle, 0, 240, 1100, 90, 64, Ui.Title);
-        var question = root.Label("Question", "", 0, 140, 1150, 80, 46, Ui.Body);
-        var gate = root.Add<ParentalGate>(g => g.question = question);
-        for (int i = 0; i < ParentalGate.Digits; i++)
-        {
-            int index = i;
-            var b = root.Button("Number " + (i + 1), "ui/button-number", -260 + 260 * i, -40, 210, 210, true, () => gate.Tap(index));
-            b.Label("Label", "", 0, 6, 180, 160, 110, Color.White).Outline = Color.FromHex("#2D8FC4");
-            gate.numberButtons.Add(b);
-        }
-        root.Label("Note", GateNote, 0, -185, 1100, 60, 32, Ui.Body);
-        root.Button("Close Button", "ui/button-wide-red", 0, -290, 460, 130, true, gate.Close).Caption("Not now");
+        var (root, gate, _) = GateParts.Build(canvasObject, beforeLink: true);
         root.Add<RemoveWhenClosed>(r => r.what = canvasObject);
         gate.passed = () => world.Application.OpenUrl(url);
         gate.Open();

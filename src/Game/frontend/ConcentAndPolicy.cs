@@ -41,49 +41,35 @@ public sealed class ConcentAndPolicy : Component
     public void PrivacyOkay() => privacyPanel?.SetActive(false);
 
     /// <summary>What a parent reads about the stored choice.</summary>
-    public static string ConsentStatus(Settings settings) => !settings.HasKey(FrontEndKeys.ConsentSet)
-        ? "Personalised adverts: not chosen yet"
-        : settings.GetInt(FrontEndKeys.ConsentSet) == 1
-            ? "Personalised adverts: allowed"
-            : "Personalised adverts: not allowed";
-}
-
-/// <summary>Shows the stored advert choice in a label, kept up to date.</summary>
-public sealed class ConsentStatusLabel : Component
-{
-    protected override void Update()
-    {
-        if (SceneObject.GetComponent<Text>() is { } t) t.Value = ConcentAndPolicy.ConsentStatus(World.Settings);
-    }
+    public static string ConsentStatus(Settings settings, FrontEndTexts texts) =>
+        texts.ConsentStatus(settings.HasKey(FrontEndKeys.ConsentSet) ? settings.GetInt(FrontEndKeys.ConsentSet) : null);
 }
 
 /// <summary>
 /// The sound switch: all sound on or off. The host keeps the choice between runs; the button shows the
-/// speaker with or without waves and the label says which.
+/// speaker with or without waves (its label says which, through a live <see cref="Wording"/>).
 /// </summary>
 public sealed class SoundSwitch : Component
 {
     public Sprite? onPicture, offPicture;
-    public Text? label;
 
     public void Toggle() => World.Audio.Muted = !World.Audio.Muted;
 
+    /// <summary>What the label says now.</summary>
+    public static string Caption(World world, FrontEndTexts texts) => world.Audio.Muted ? texts.SoundOff : texts.SoundOn;
+
     protected override void Update()
     {
-        bool muted = World.Audio.Muted;
-        if (SceneObject.GetComponent<Image>() is { } image) image.Sprite = muted ? offPicture : onPicture;
-        if (label is not null) label.Value = muted ? "Sound off" : "Sound on";
+        if (SceneObject.GetComponent<Image>() is { } image) image.Sprite = World.Audio.Muted ? offPicture : onPicture;
     }
 }
 
 /// <summary>
 /// The parents' advert switch: the game's own adverts on (as it comes) or off, kept between runs; the
-/// button's caption says which.
+/// button's caption says which (<see cref="Caption"/>, through a live <see cref="Wording"/>).
 /// </summary>
 public sealed class AdvertSwitch : Component
 {
-    public Text? label;
-
     public void Toggle()
     {
         bool on = !MobAdsNetwork.AllowedBy(World.Settings);
@@ -91,8 +77,6 @@ public sealed class AdvertSwitch : Component
         else World.Settings.SetInt(AdvertKeys.HouseAdverts, on ? 1 : 0);
     }
 
-    protected override void Update()
-    {
-        if (label is not null) label.Value = MobAdsNetwork.AllowedBy(World.Settings) ? FrontEndTexts.AdvertsOn : FrontEndTexts.AdvertsOff;
-    }
+    public static string Caption(World world, FrontEndTexts texts) =>
+        MobAdsNetwork.AllowedBy(world.Settings) ? texts.AdvertsOn : texts.AdvertsOff;
 }

@@ -1,9 +1,10 @@
 using FrostyKitchen.Guide;
+using FrostyKitchen.Scenes;
 
 namespace FrostyKitchen.FrontEnd;
 
-// What each screen of the front end waits for. The exit question and the parents' gate show only their
-// way back: the guide never leads out of the game or into the parents' corner.
+// What each screen of the front end waits for. The exit question, the parents' gate and the question
+// before Home show only their way back: the guide never leads out of the game, nor into the parents' corner.
 
 public sealed partial class MainMenu : INextAction
 {
@@ -54,5 +55,14 @@ public sealed partial class LevelSelection : INextAction
     {
         if (Ready.Tap(ice, out var a)) into.Add(a with { Group = LineChoice, Choice = IceScene });
         if (Ready.Tap(iceCream, out var b)) into.Add(b with { Group = LineChoice, Choice = IceCreamScene });
+    }
+}
+
+public sealed partial class HomeQuestion : INextAction
+{
+    /// <summary>The cross: stay where the game was.</summary>
+    public void AddNextActions(List<NextAction> into)
+    {
+        if (IsAsking && Ready.Press(Ready.Child(SceneObject, HomeParts.StayName), out var stay)) into.Add(stay);
     }
 }

@@ -1,53 +1,209 @@
 namespace FrostyKitchen.FrontEnd;
 
-/// <summary>What the front end says to grown-ups. Short, plain, and true of this build.</summary>
-public static class FrontEndTexts
+/// <summary>
+/// What the game says to grown-ups, in one language: the privacy notice, the consent panel, the gate, the
+/// parents' corner, and the exit and rate popups. Short, plain, and true of this build. Every language
+/// gives every text (the compiler holds it to that); <see cref="Languages"/> picks the one in force.
+/// The adverts' own words, and the advert test panel's, are the same in every language.
+/// </summary>
+public sealed partial class FrontEndTexts
 {
-    public const string NoticeTitle = "Hello, grown-ups!";
+    // ---- The privacy notice and the exit question of the main menu --------------------------------
 
-    public const string NoticeBody =
-        "Frosty Kitchen keeps its settings (the sound switch, your advert choices and that this note was read) " +
-        "in a small file on this computer only. It asks for no names, photos or other personal details.\n\n" +
-        "Now and then the game shows adverts for itself: pictures of its other popsicle line, its two small " +
-        "games and decorating, made by the game on this computer. They use nothing about your child, send " +
-        "nothing anywhere and never lead out of the game; each one closes with its big red button.\n\n" +
-        "You can switch them off in the parents' corner: hold the padlock button for 2 seconds.";
+    public required string NoticeTitle { get; init; }
+    public required string NoticeBody { get; init; }
+    public required string ExitQuestion { get; init; }
 
-    public const string ExitQuestion = "Leave the game?";
+    // ---- The gate -----------------------------------------------------------------------------------
 
-    public const string GateTitle = "For grown-ups";
+    public required string GateTitle { get; init; }
 
-    public const string HoldHint = "Grown-ups: hold for 2 seconds";
+    /// <summary>The question, with the two numbers in words for {0} and {1}.</summary>
+    public required string QuestionFormat { get; init; }
 
-    public const string ParentsTitle = "For grown-ups";
+    public required string GateHelp { get; init; }
 
-    public const string ParentsAdverts = "Adverts: only the game's own pictures, made on this computer. Nothing personal is used or sent.";
+    /// <summary>Under the question when it guards a web page.</summary>
+    public required string GateLinkNote { get; init; }
 
-    public const string AdvertsOn = "Adverts: on";
+    public required string NotNow { get; init; }
 
-    public const string AdvertsOff = "Adverts: off";
+    /// <summary>Shown beside the parents' button after a press too short to open the gate.</summary>
+    public required string HoldHint { get; init; }
 
-    public const string AdvertTestButton = "Advert test";
+    // ---- The parents' corner --------------------------------------------------------------------------
 
-    public const string KeptHere = "Your choices are kept on this computer only.";
+    public required string ParentsTitle { get; init; }
+    public required string SoundHeading { get; init; }
+    public required string SoundOn { get; init; }
+    public required string SoundOff { get; init; }
+    public required string MusicVolume { get; init; }
+    public required string EffectsVolume { get; init; }
+    public required string AdvertsHeading { get; init; }
+    public required string ParentsAdverts { get; init; }
+    public required string ConsentNotChosen { get; init; }
+    public required string ConsentAllowed { get; init; }
+    public required string ConsentRefused { get; init; }
+    public required string AdvertsOn { get; init; }
+    public required string AdvertsOff { get; init; }
+    public required string AdvertChoiceButton { get; init; }
+    public required string AdvertTestButton { get; init; }
+    public required string PrivacyButton { get; init; }
+    public required string LanguageHeading { get; init; }
+    public required string StartAfreshButton { get; init; }
 
-    public const string PrivacyTitle = "Privacy";
+    /// <summary>The game's version, given as {0}.</summary>
+    public required string VersionFormat { get; init; }
 
-    public const string PrivacyBody =
-        "What the game keeps: its settings (sound on or off, whether the privacy note was read, your advert " +
-        "choices) and a small log for fixing faults, in the game's folder on this computer, and a picture of each " +
-        "popsicle your child decorates, in your Pictures folder (see Pictures). Nothing is sent over the internet.\n\n" +
-        "Adverts: the game shows only adverts for itself, pictures of its own lines, small games and " +
-        "decorating, made on this computer. They use nothing about the player, send nothing and never lead " +
-        "out of the game. \"Adverts: off\" here stops them.\n\n" +
-        "The game asks for no names, photos or other personal details, and has no chat or purchases.";
+    public required string KeptHere { get; init; }
 
-    public const string ConsentTitle = "Advert choice";
+    public required string PrivacyTitle { get; init; }
 
-    public const string ConsentBody =
-        "May adverts be picked using what is known about how the game is played? With \"No, thanks\" adverts " +
-        "are asked for as not personalised. The game's own adverts use nothing about the player either way, " +
-        "so both answers show the same pictures.";
+    /// <summary>Names the adverts' switch by its caption <see cref="AdvertsOff"/>.</summary>
+    public required string PrivacyBody { get; init; }
+
+    public required string ConsentTitle { get; init; }
+
+    /// <summary>Names the decline button by its caption <see cref="ConsentNo"/>.</summary>
+    public required string ConsentBody { get; init; }
+
+    public required string ConsentYes { get; init; }
+    public required string ConsentNo { get; init; }
+
+    public required string AfreshTitle { get; init; }
+    public required string AfreshBody { get; init; }
+    public required string AfreshYes { get; init; }
+    public required string AfreshNo { get; init; }
+
+    // ---- The popsicle pictures of the parents' corner ---------------------------------------------------
+
+    public required string PicturesTitle { get; init; }
+    public required string PicturesButton { get; init; }
+    public required string OpenFolder { get; init; }
+    public required string PicturesNoneYet { get; init; }
+    public required string PicturesNotKept { get; init; }
+    public required string PicturesFooter { get; init; }
+    public required string PicturesOne { get; init; }
+
+    /// <summary>How many pictures there are, given as {0} (two or more).</summary>
+    public required string PicturesManyFormat { get; init; }
+
+    /// <summary>The pictures the list leaves out, given as {0}.</summary>
+    public required string PicturesMoreFormat { get; init; }
+
+    public string PicturesSummary(int count) => count switch
+    {
+        0 => PicturesNoneYet,
+        1 => PicturesOne,
+        _ => string.Format(System.Globalization.CultureInfo.InvariantCulture, PicturesManyFormat, count),
+    };
+
+    public string PicturesMore(int count) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PicturesMoreFormat, count);
+
+    // ---- The rate popups (the record's own texts, when it gives none of its own) -----------------------
+
+    public required string RateQuestion { get; init; }
+    public required string RateSend { get; init; }
+    public required string RateNotNow { get; init; }
+    public required string RateNever { get; init; }
+    public required string RateYes { get; init; }
+    public required string RateNo { get; init; }
+    public required string RateLater { get; init; }
+
+    public string Question(string first, string second) => string.Format(System.Globalization.CultureInfo.InvariantCulture, QuestionFormat, first, second);
+
+    public string Version(string version) => string.Format(System.Globalization.CultureInfo.InvariantCulture, VersionFormat, version);
+
+    public string ConsentStatus(int? consent) => consent switch
+    {
+        null => ConsentNotChosen,
+        1 => ConsentAllowed,
+        _ => ConsentRefused,
+    };
+
+    public static readonly FrontEndTexts English = new()
+    {
+        NoticeTitle = "Hello, grown-ups!",
+        NoticeBody =
+            "Frosty Kitchen keeps its settings (sound, language, your advert choices and that this note was read) " +
+            "on this computer only. It asks for no names, photos or other personal details.\n\n" +
+            "Now and then the game shows adverts for itself: pictures of its own recipes, small games and " +
+            "decorating, made on this computer. They use nothing about your child, send nothing anywhere and " +
+            "never lead out of the game.\n\n" +
+            "Sound, adverts and more are in the parents' corner: hold the padlock button for 2 seconds, then " +
+            "answer its question.",
+        ExitQuestion = "Leave the game?",
+
+        GateTitle = "For grown-ups",
+        QuestionFormat = "What is {0} times {1}?",
+        GateHelp = "Type the answer, then press the green tick.",
+        GateLinkNote = "The right answer opens the game's page in your web browser.",
+        NotNow = "Not now",
+        HoldHint = "Grown-ups: hold for 2 seconds",
+
+        ParentsTitle = "Parents' corner",
+        SoundHeading = "Sound",
+        SoundOn = "Sound on",
+        SoundOff = "Sound off",
+        MusicVolume = "Music",
+        EffectsVolume = "Effects",
+        AdvertsHeading = "Adverts",
+        ParentsAdverts = "Only the game's own pictures, made on this computer. Nothing personal is used or sent.",
+        ConsentNotChosen = "Personalised adverts: not chosen yet",
+        ConsentAllowed = "Personalised adverts: allowed",
+        ConsentRefused = "Personalised adverts: not allowed",
+        AdvertsOn = "Adverts: on",
+        AdvertsOff = "Adverts: off",
+        AdvertChoiceButton = "Advert choice",
+        AdvertTestButton = "Advert test",
+        PrivacyButton = "Privacy",
+        LanguageHeading = "Language",
+        StartAfreshButton = "Start afresh",
+        VersionFormat = "Version {0}",
+        KeptHere = "Your choices are kept on this computer only.",
+
+        PrivacyTitle = "Privacy",
+        PrivacyBody =
+            "What the game keeps: its settings (sound and volumes, language, whether the privacy note was read, " +
+            "your advert choices) and a small log for fixing faults, in the game's folder on this computer, and a " +
+            "picture of each popsicle your child decorates, in your pictures folder (see \"Pictures\"). Nothing is " +
+            "sent over the internet.\n\n" +
+            "Adverts: the game shows only adverts for itself, pictures of its own recipes, small games and " +
+            "decorating, made on this computer. They use nothing about the player, send nothing and never lead " +
+            "out of the game. \"Adverts: off\" in the parents' corner stops them.\n\n" +
+            "The game asks for no names, photos or other personal details, and has no chat or purchases.",
+        ConsentTitle = "Advert choice",
+        ConsentBody =
+            "May adverts be picked using what is known about how the game is played? With \"No, thanks\" adverts " +
+            "are asked for as not personalised. The game's own adverts use nothing about the player either way, " +
+            "so both answers show the same pictures.",
+        ConsentYes = "Yes, please",
+        ConsentNo = "No, thanks",
+        AfreshTitle = "Start afresh?",
+        AfreshBody =
+            "Every setting goes back to how it was at the very first start: sound and volumes, language, adverts " +
+            "and the privacy note. Saved pictures stay.",
+        AfreshYes = "Yes, start afresh",
+        AfreshNo = "No",
+
+        PicturesTitle = "Popsicle pictures",
+        PicturesButton = "Pictures",
+        OpenFolder = "Open folder",
+        PicturesNoneYet = "No pictures yet. Each popsicle your child decorates is saved as a picture in this folder:",
+        PicturesNotKept = "Pictures are not kept in this run.",
+        PicturesFooter = "The game never deletes them: copy, share or remove them as you like.",
+        PicturesOne = "1 picture of your child's popsicles is kept in this folder:",
+        PicturesManyFormat = "{0} pictures of your child's popsicles are kept in this folder:",
+        PicturesMoreFormat = "and {0} more",
+
+        RateQuestion = Ads.RateGameSettings.Defaults.mainText,
+        RateSend = Ads.RateGameSettings.Defaults.sendButton,
+        RateNotNow = Ads.RateGameSettings.Defaults.notNowButton,
+        RateNever = Ads.RateGameSettings.Defaults.neverButton,
+        RateYes = Ads.RateGameSettings.Defaults.yesButton,
+        RateNo = Ads.RateGameSettings.Defaults.noButton,
+        RateLater = Ads.RateGameSettings.Defaults.laterButton,
+    };
 
     // ---- The game's own adverts ------------------------------------------------------------------
 

@@ -4,28 +4,11 @@ using FrostyKitchen.Services;
 
 namespace FrostyKitchen.FrontEnd;
 
-/// <summary>What the parents' corner says about the popsicle pictures.</summary>
+/// <summary>How the list names one picture: its file name and when it was taken, written the same in every language.</summary>
 public static class KeepsakeTexts
 {
-    public const string Title = "Popsicle pictures";
-    public const string Button = "Pictures";
-    public const string OpenFolder = "Open folder";
-    public const string NoneYet = "No pictures yet. Each popsicle your child decorates is saved as a picture in this folder:";
-    public const string NotKept = "Pictures are not kept in this run.";
-    public const string Footer = "The game never deletes them: copy, share or remove them as you like.";
-
-    public static string Summary(int count) => count switch
-    {
-        0 => NoneYet,
-        1 => "1 picture of your child's popsicles is kept in this folder:",
-        _ => $"{count} pictures of your child's popsicles are kept in this folder:",
-    };
-
-    /// <summary>One picture of the list: its file name and when it was taken.</summary>
     public static string Line(Keepsake k) =>
-        string.Create(CultureInfo.InvariantCulture, $"{k.FileName}    {k.Taken:d MMM yyyy, HH:mm}");
-
-    public static string More(int count) => $"and {count} more";
+        string.Create(CultureInfo.InvariantCulture, $"{k.FileName}    {k.Taken:yyyy-MM-dd HH:mm}");
 }
 
 /// <summary>
@@ -53,12 +36,13 @@ public sealed class KeepsakeListing : Component
     {
         var folder = World.Options.PicturesFolder;
         keepsakes = folder is null ? Array.Empty<Keepsake>() : new KeepsakeFolder(folder).Newest();
-        if (summary is not null) summary.Value = folder is null ? KeepsakeTexts.NotKept : KeepsakeTexts.Summary(keepsakes.Count);
+        var texts = Languages.Texts(World);
+        if (summary is not null) summary.Value = folder is null ? texts.PicturesNotKept : texts.PicturesSummary(keepsakes.Count);
         if (folderLabel is not null) folderLabel.Value = folder is null ? "" : new KeepsakeFolder(folder).Path;
         if (names is not null)
         {
             var lines = keepsakes.Take(Listed).Select(KeepsakeTexts.Line).ToList();
-            if (keepsakes.Count > Listed) lines.Add(KeepsakeTexts.More(keepsakes.Count - Listed));
+            if (keepsakes.Count > Listed) lines.Add(texts.PicturesMore(keepsakes.Count - Listed));
             names.Value = string.Join('\n', lines);
         }
         openButton?.SetActive(folder is not null);

@@ -101,6 +101,7 @@ internal static class BomberManScene
         });
 
         var canvas = Ui.Canvas(s, "Canvas", 5);
+        HomeParts.Build(s, canvas);
         canvas.UiImage("Pad", "bomb/pad", PadX, PadY, 640, 640);
         var game = cam.Add<BomberMan>();
         SceneObject Arrow(string name, float dx, float dy, float turn, Action press)

@@ -97,22 +97,23 @@ internal static class KeepsakeParts
     {
         SceneObject? shown = null;
         var button = canvas.Button(PicturesButtonName, "keepsake/button-pictures", x, y, 170, 170, true, () => shown?.SetActive(true));
-        var label = canvas.Label("Pictures Label", KeepsakeTexts.Button, x, y - 112, 300, 60, 36, Color.White);
-        label.Outline = Color.FromHex("#2D8FC4");
+        // It sits on the corner's cream panel: the panel's own heading colour reads there.
+        canvas.Words("Pictures Label", t => t.PicturesButton, x, y - 112, 300, 60, 36, Ui.Title);
 
         // Made after its button, so it lies over it.
         var panel = shown = canvas.Child(PicturesPanelName).Inactive();
         panel.Blocker();
         panel.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
-        panel.Label("Title", KeepsakeTexts.Title, 0, 240, 1100, 90, 64, Ui.Title);
-        var summary = panel.Label("Summary", "", 0, 160, 1140, 56, 34, Ui.Body);
-        var folder = panel.Label("Folder", "", 0, 105, 1160, 56, 30, Ui.Title);
-        var names = panel.Label("Names", "", 0, -50, 980, 230, 30, Ui.Body, TextAlign.Left);
+        panel.Words("Title", t => t.PicturesTitle, 0, 240, 1100, 90, 64, Ui.Title);
+        var summary = panel.Label("Summary", "", 0, 165, 1140, 80, 34, Ui.Body);
+        var folder = panel.Label("Folder", "", 0, 95, 1160, 56, 30, Ui.Title);
+        var names = panel.Label("Names", "", 0, -50, 980, 210, 30, Ui.Body, TextAlign.Left);
         names.Wrap = false;
-        panel.Label("Footer", KeepsakeTexts.Footer, 0, -205, 1140, 50, 30, Ui.Body);
+        // Two lines in the longer languages.
+        panel.Words("Footer", t => t.PicturesFooter, 0, -210, 1140, 70, 30, Ui.Body);
         var listing = panel.Add<KeepsakeListing>();
         var open = panel.Button("Open Folder Button", "ui/button-wide", -200, -320, 460, 130, true, listing.OpenFolder)
-            .Caption(KeepsakeTexts.OpenFolder);
+            .CaptionWords(t => t.OpenFolder);
         panel.Button("Ok Button", "ui/button-ok", 260, -320, 260, 130, true, listing.Close);
         listing.summary = summary;
         listing.folderLabel = folder;

@@ -31,7 +31,8 @@ internal static class LevelSelectionScene
         });
 
         var canvas = Ui.Canvas(s);
-        canvas.Button("Back Button", "ui/button-back", -850, 430, 160, 160, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));
+        canvas.Button("Back Button", "ui/button-back", -850, 430, 160, 160, true, () => gf.goToNextScene(MainMenuScene.Name))
+            .Add<BackKey>();
 
         s.Root("Fader").Add<ScreenFader>(f => f.FadingTexture = s.Art("ui/dim"));
     }

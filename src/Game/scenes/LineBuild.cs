@@ -39,9 +39,9 @@ public sealed class LineBuild
         hanger.Picture("kitchen/hanger", 1);
         LineSounds(root);
         SparkleBursts.Add(s, root, 0, 1f);
-        var gf = root.Add<GeneralFunctions>();
+        root.Add<GeneralFunctions>();
         var canvas = root.Child("Line Canvas").With<Canvas>(c => c.SortingOrder = 2);
-        canvas.Button("Home Button", "ui/button-home", -840, 420, 200, 200, false, () => gf.nextButtonClickEvent(MainMenuScene.Name));
+        HomeParts.Build(canvas, root);
         return new LineBuild(s, root, iceCream) { Camera = camera, Rack1 = rack1, Rack2 = rack2, Hanger = hanger };
     }
 

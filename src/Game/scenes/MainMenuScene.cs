@@ -49,21 +49,10 @@ internal static class MainMenuScene
 
         var privacy = canvas.Button("Privacy Button", "ui/button-privacy", -865, -445, 150, 150, true, menu.btnPrivacyPolicyClicked);
 
-        var parents = canvas.Button("Parents Button", "ui/button-parents", -865, 445, 130, 130, false);
-        var ring = parents.Child("Hold Ring").Inactive();
-        ring.Add<Image>(i => { i.Sprite = s.Art("ui/hold-ring"); i.Size = new Vector2(190, 190); i.RaycastTarget = false; });
-        var hint = canvas.Label("Parents Hint", FrontEndTexts.HoldHint, -440, 445, 680, 90, 38, Color.White, TextAlign.Left);
-        hint.Outline = Color.FromHex("#3A47A8");
-        hint.SceneObject.SetActive(false);
         KeepsakeParts.Shelf(s, canvas);
         // The gate lies over the menu's buttons, below the two popups.
-        var gate = BuildGate(canvas, gf);
-        parents.Add<HoldToOpen>(h =>
-        {
-            h.gate = gate;
-            h.ring = ring;
-            h.hint = hint.SceneObject;
-        });
+        var gate = GateParts.ParentsButton(canvas);
+        gate.passed = () => gf.goToNextScene(Parents);
 
         var notice = BuildNotice(canvas, menu, privacy, play);
         var exit = BuildExit(canvas, privacy, play);
@@ -104,8 +93,8 @@ internal static class MainMenuScene
         var notice = PopupRoot(canvas, "Privacy Holder", "PrivacyPolicy", PrivacyPolicyController.OutX);
         notice.Blocker(width: 14000);
         notice.UiImage("Panel", "ui/panel-large", 0, -10, 1300, 860);
-        notice.Label("Title", FrontEndTexts.NoticeTitle, 0, 235, 1100, 90, 60, Ui.Title);
-        notice.Label("Text", FrontEndTexts.NoticeBody, 0, -20, 1120, 420, 33, Ui.Body, TextAlign.Left);
+        notice.Words("Title", t => t.NoticeTitle, 0, 235, 1100, 90, 60, Ui.Title);
+        notice.Words("Text", t => t.NoticeBody, 0, -20, 1120, 440, 33, Ui.Body, TextAlign.Left);
         var controller = notice.Add<PrivacyPolicyController>();
         var ok = notice.Button("Ok Button", "ui/button-ok", 0, -320, 260, 130, false, controller.btnOk);
         controller.mainMenu = menu;
@@ -120,7 +109,7 @@ internal static class MainMenuScene
         var exit = PopupRoot(canvas, "Exit Holder", "Exit Popup", ExitPopup.OutX);
         exit.Blocker(width: 14000);
         exit.UiImage("Panel", "ui/panel-small", 0, 0, 900, 560);
-        exit.Label("Title", FrontEndTexts.ExitQuestion, 0, 40, 800, 100, 64, Ui.Title);
+        exit.Words("Title", t => t.ExitQuestion, 0, 40, 800, 100, 64, Ui.Title);
         var controller = exit.Add<ExitPopup>();
         var yes = exit.Button("Yes Button", "ui/button-yes", -160, -120, 220, 140, false, controller.btnYesClicked);
         var no = exit.Button("No Button", "ui/button-no", 160, -120, 220, 140, false, controller.btnNoClicked);
@@ -129,25 +118,5 @@ internal static class MainMenuScene
         controller.btnYes = yes;
         controller.btnNo = no;
         return exit;
-    }
-
-    private static ParentalGate BuildGate(SceneObject canvas, GeneralFunctions gf)
-    {
-        var root = canvas.Child("Parental Gate").Inactive();
-        root.Blocker();
-        root.UiImage("Panel", "ui/panel-large", 0, -20, 1300, 860);
-        root.Label("Title", FrontEndTexts.GateTitle, 0, 240, 1100, 90, 64, Ui.Title);
-        var question = root.Label("Question", "", 0, 130, 1150, 80, 46, Ui.Body);
-        var gate = root.Add<ParentalGate>(g => g.question = question);
-        for (int i = 0; i < ParentalGate.Digits; i++)
-        {
-            int index = i;
-            var b = root.Button("Number " + (i + 1), "ui/button-number", -260 + 260 * i, -40, 210, 210, true, () => gate.Tap(index));
-            b.Label("Label", "", 0, 6, 180, 160, 110, Color.White).Outline = Color.FromHex("#2D8FC4");
-            gate.numberButtons.Add(b);
-        }
-        root.Button(ParentalGate.CloseButton, "ui/button-wide-red", 0, -280, 460, 130, true, gate.Close).Caption("Not now");
-        gate.passed = () => gf.goToNextScene(Parents);
-        return gate;
     }
 }

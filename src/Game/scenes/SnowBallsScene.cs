@@ -72,6 +72,7 @@ internal static class SnowBallsScene
         TapHint(s);
 
         var canvas = s.Root("Canvas").With<Canvas>(c => c.SortingOrder = 5);
+        HomeParts.Build(s, canvas);
         var next = canvas.Child("Next", 700, -330).Inactive();
         next.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-next"); i.Size = new Vector2(240, 240); });
         next.Add<AudioSource>(a => a.Clip = "click.wav");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using FrostyKitchen.FrontEnd;
 using FrostyKitchen.Services;
 
 namespace FrostyKitchen.Scenes;
@@ -69,6 +70,31 @@ internal static class Ui
         });
         o.Add<ButtonBounce>();
         return o;
+    }
+
+    /// <summary>A label that says one of the grown-ups' texts in the language in force (see <see cref="Wording"/>).</summary>
+    public static Text Words(this SceneObject parent, string name, Func<FrontEndTexts, string> text, float x, float y, float w, float h,
+        float fontSize, Color colour, TextAlign align = TextAlign.Center, bool live = false)
+    {
+        var label = parent.Label(name, text(Languages.Texts(parent.World!)), x, y, w, h, fontSize, colour, align);
+        label.SceneObject.Add<Wording>(t =>
+        {
+            t.text = text;
+            t.live = live;
+        });
+        return label;
+    }
+
+    /// <summary>A grown-ups' text on a button, in the language in force.</summary>
+    public static SceneObject CaptionWords(this SceneObject button, Func<FrontEndTexts, string> text, float fontSize = 46, bool live = false)
+    {
+        button.Caption(text(Languages.Texts(button.World!)), fontSize);
+        button.FindChild("Label")!.Add<Wording>(t =>
+        {
+            t.text = text;
+            t.live = live;
+        });
+        return button;
     }
 
     /// <summary>A text on a button, drawn over its picture.</summary>

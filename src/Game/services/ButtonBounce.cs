@@ -7,7 +7,8 @@ namespace FrostyKitchen.Services;
 /// <summary>
 /// A small squash while an interface button is held, and a bounce back when it is let go. The size to
 /// come back to is the one the button had when pressed, so a button that an intro grows keeps its size;
-/// while another tween is scaling or moving it, only the tint shows the press.
+/// while another tween is scaling or moving it, only the tint shows the press. It runs in real time, so
+/// the buttons of a question that covers a held game bounce too.
 /// </summary>
 public sealed class ButtonBounce : Component
 {
@@ -31,14 +32,14 @@ public sealed class ButtonBounce : Component
             if (World.Tweens.RunningOn(Transform) > own) return;
             if (!bounce.IsAlive) rest = Transform.LocalScale;
             bounce.Kill();
-            bounce = Transform.ScaleTo(rest * 0.9f, 0.08f);
+            bounce = Transform.ScaleTo(rest * 0.9f, 0.08f).SetRealTime();
             squashed = true;
         }
         else if (squashed)
         {
             squashed = false;
             bounce.Kill();
-            bounce = Transform.ScaleTo(rest, 0.25f).SetEase(Ease.OutBack);
+            bounce = Transform.ScaleTo(rest, 0.25f).SetEase(Ease.OutBack).SetRealTime();
         }
     }
 }
