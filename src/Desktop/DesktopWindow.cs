@@ -180,7 +180,7 @@ internal sealed class DesktopWindow : Game
             return;
         }
         frameTimes?.BeginFrame();
-        input?.Deliver(session.World.Input, session);
+        input?.Deliver(session);
         session.BeginFrame();
         session.UpdateWorld();
         input?.ShowCursor(session.World.Input);

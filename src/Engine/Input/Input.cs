@@ -306,8 +306,11 @@ public sealed class Input
     {
         Collider? best = null;
         (int Layer, int Order) bestKey = (int.MinValue, int.MinValue);
-        foreach (var c in world.Physics.Colliders)
+        // By index: asked every frame by the game's guide, it must make no garbage.
+        var colliders = world.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (!c.IsActiveAndEnabled || !c.OverlapPoint(worldPoint)) continue;
             var sprite = c.SceneObject.GetComponent<SpriteRenderer>();
             var key = sprite is null

@@ -70,7 +70,7 @@ internal static class DecorationStep
         var canvas = popup.Child("Decoration Canvas").With<Canvas>(c => c.SortingOrder = 1);
         var menu = canvas.Child("Main Grid", -770, -90).Inactive();
         menu.UiImage("Panel", "decoration/panel-menu", 0, 0, 260, 720);
-        var sticksButton = menu.Button("Sticks Button", "ui/button-round", 0, 225, 190, 190, false);
+        var sticksButton = menu.Button(Decoration.SticksButton, "ui/button-round", 0, 225, 190, 190, false);
         var sprinklesButton = menu.Button("Sprinkles Button", "ui/button-round", 0, 0, 190, 190, false, deco.tappedOnSprinklesButton);
         var toppingButton = menu.Button("Toppings Button", "ui/button-round", 0, -225, 190, 190, false, deco.tappedOnMoldButton);
         Icon(sticksButton, "decoration/icon-sticks", 130, 130);
@@ -180,7 +180,7 @@ internal static class DecorationStep
     {
         var grid = canvas.Child("Stick Grid", 610, -110).Inactive();
         grid.UiImage("Panel", "decoration/panel-choices", 0, 0, 620, 780);
-        var content = grid.Child("Grid Content", 0, 1268);
+        var content = grid.Child(Decoration.StickRow, 0, 1268);
         for (int i = 0; i < Sticks.Length; i++)
         {
             var sprite = s.Art(Sticks[i]);

@@ -11,7 +11,7 @@ namespace FrostyKitchen.Steps;
 /// sticks, sprinkles and a topping; the next button hands over to the bomb game, and when that game hands
 /// back the popsicle is eaten in five bites.
 /// </summary>
-public sealed class Decoration : Component
+public sealed partial class Decoration : Component
 {
     /// <summary>The current decoration controller; the bomb game starts the eating through it.</summary>
     public static Decoration? instance;

@@ -10,7 +10,7 @@ namespace FrostyKitchen.Steps;
 /// The ice-cream line's cooking step, on "Cooking": the bowl is poured into the pot and cooked on the
 /// stove while a bar fills; the mold-filling step takes the pot mixture it chose.
 /// </summary>
-public sealed class IceCreamCooking : Component, IPotStep
+public sealed partial class IceCreamCooking : Component, IPotStep
 {
     /// <summary>The fill's width past which the cooking is done; it grows by <see cref="FillStep"/> a frame.</summary>
     public const float FullFill = 3.68f;

@@ -10,7 +10,7 @@ namespace FrostyKitchen.Steps;
 /// The ice-cream line's second step, on "Cutting Popup": choose a flavour, slice it, then pick up the spoon
 /// and stir the bowl until the flavour's mixture shows fully. Then the cooking step's popup takes over.
 /// </summary>
-public sealed class IceCreamCutting : Component, IStirStep
+public sealed partial class IceCreamCutting : Component, IStirStep
 {
     /// <summary>The chosen flavour's name; cleared when the step starts, read by the cooking step.</summary>
     public static string? selectedFlavor;

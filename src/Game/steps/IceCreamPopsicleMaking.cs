@@ -9,7 +9,7 @@ namespace FrostyKitchen.Steps;
 /// The ice-cream line's first step, on the main camera: milk, cream, sugar and condensed milk are dragged
 /// into the bowl one after the other; then the bowl slides out and the cutting step takes over.
 /// </summary>
-public sealed class IceCreamPopsicleMaking : Component, IBowlStep
+public sealed partial class IceCreamPopsicleMaking : Component, IBowlStep
 {
     public GeneralFunctions gf = new();
     public SceneObject? bowl;

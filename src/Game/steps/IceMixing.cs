@@ -11,7 +11,7 @@ namespace FrostyKitchen.Steps;
 /// one after the other, then the spoon is tapped and stirred until the mixture shows. Then the
 /// mold-filling step takes over.
 /// </summary>
-public sealed class IceMixing : Component, IBowlStep, IStirStep
+public sealed partial class IceMixing : Component, IBowlStep, IStirStep
 {
     public GeneralFunctions gf = new();
     public SceneObject? bowl;

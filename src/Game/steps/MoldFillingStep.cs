@@ -13,7 +13,7 @@ namespace FrostyKitchen.Steps;
 /// references are declared here once and filled once by the scene data; each line's controller adds its
 /// vessel and the few points where the fruit-ice and the ice-cream line differ.
 /// </summary>
-public abstract class MoldFillingStep : Component, IMoldStep
+public abstract partial class MoldFillingStep : Component, IMoldStep
 {
     public const string IndicatorName = Kitchen.FillingIndicator;
     public const float FillLimit = 1.85f, BarLimit = 3.68f, Growth = 0.01f;
