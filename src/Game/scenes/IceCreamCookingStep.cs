@@ -22,7 +22,7 @@ internal static class IceCreamCookingStep
 
     // The bowl's foot lies this far below the middle of its pictures, and the shelf's board top this far
     // above the middle of the shelf's picture.
-    private const float BowlFootBelow = 0.94f, ShelfTopAbove = 0.26f;
+    private const float BowlFootBelow = 0.94f, ShelfTopAbove = 0.26f, ShelfRightOfBowl = 0.45f;
 
     /// <summary>The bowl's lip, where its mixture pours out, from the middle of the bowl's pictures.</summary>
     private static readonly Vector2 BowlLip = new(-1.5f, 0.42f);
@@ -36,9 +36,10 @@ internal static class IceCreamCookingStep
         var cooking = popup.Child(Kitchen.Cooking).Add<IceCreamCooking>();
 
         // The cutting step hands the bowl over at y −1.11 and the intro slides it in to x −2.99: drawn above
-        // that place, it waits bobbing up from a little shelf beside the stove.
+        // that place, it waits bobbing up from a little shelf beside the stove. The shelf reaches a little
+        // further right than left, clear of the window's curtain.
         var bowlRest = new Vector2(-2.99f, -1.11f) + IceCreamMixingStep.BowlDrawnAt;
-        popup.Child("Bowl Shelf", bowlRest.X, bowlRest.Y - BowlFootBelow - ShelfTopAbove).Picture("cooking/bowl-shelf", 2);
+        popup.Child("Bowl Shelf", bowlRest.X + ShelfRightOfBowl, bowlRest.Y - BowlFootBelow - ShelfTopAbove).Picture("cooking/bowl-shelf", 2);
 
         var stove = popup.Child("Stove", StovePlace.X, StovePlace.Y);
         stove.Picture("tools/stove", 16);

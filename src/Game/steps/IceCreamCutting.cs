@@ -146,7 +146,8 @@ public sealed partial class IceCreamCutting : Component, IStirStep
     private void HandOver()
     {
         StartRoutine(gf.startFading());
-        bowl!.Transform.Position = new Vector3(Kitchen.ParkedX, -1.11f, 0.5f);
+        // At the left edge, from where the cooking step slides it in beside the stove.
+        bowl!.Transform.Position = new Vector3(-9.77f, -1.11f, 0.5f);
         cuttingPopup!.SetActive(false);
         cookingPopup!.SetActive(true);
     }
