@@ -456,6 +456,7 @@ public class DecorationTests
         host.Frames();
         Assert.NotNull(host.Find("Home"));
         Assert.NotNull(host.Find("Level Selection"));
+        Assert.Null(host.Find(HomeParts.ButtonName)); // one Home on screen, the one that does not ask
 
         host.TapAt(drawn.Center);
         Assert.Equal(5, deco.Bites);
@@ -466,13 +467,15 @@ public class DecorationTests
     [Theory]
     [InlineData("Home", MainMenuScene.Name)]
     [InlineData("Level Selection", LevelSelectionScene.Name)]
-    public void The_end_buttons_lead_home_and_to_the_line_selection(string button, string scene)
+    [InlineData(null, MainMenuScene.Name)]
+    public void The_end_buttons_lead_home_and_to_the_line_selection_and_the_back_key_home(string? button, string scene)
     {
         using var host = Line(out var deco);
         ToEating(host);
         for (int i = 0; i < 5; i++) host.TapAt(0, 1.5f);
         host.Frames();
-        host.Tap(button);
+        if (button is null) host.Back();
+        else host.Tap(button);
         Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(scene), 3));
     }
 

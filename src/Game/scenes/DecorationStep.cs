@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using FrostyKitchen.FrontEnd;
 using FrostyKitchen.Services;
 using FrostyKitchen.Steps;
 
@@ -86,6 +87,8 @@ internal static class DecorationStep
         var gf = root.GetComponent<GeneralFunctions>()!;
         var home = canvas.Button("Home", "ui/button-home", -430, -250, 220, 220, false,
             () => gf.nextButtonClickEvent(MainMenuScene.Name)).Inactive();
+        // Once the popsicle is eaten there is nothing left to lose: the back key takes this Home, with no question.
+        home.Add<BackKey>();
         var levels = canvas.Button("Level Selection", "ui/button-levels", 430, -250, 220, 220, false,
             () => gf.nextButtonClickEvent(LevelSelectionScene.Name)).Inactive();
 
@@ -114,6 +117,7 @@ internal static class DecorationStep
         deco.orange = SprinkleTemplates(s, "Orange", "orange", "orange", "yellow", "orange", "orange", "white", "orange", "orange", "yellow", "orange", "orange", "yellow", "orange", "orange");
         deco.eatingIndication = hint;
         deco.home = home;
+        deco.cornerHome = line.HomeButton;
         deco.levelSelection = levels;
         deco.biteSprite = bite;
         deco.keepsakeCamera = KeepsakeParts.Camera(line.Scene).Camera;

@@ -41,8 +41,8 @@ public sealed class LineBuild
         SparkleBursts.Add(s, root, 0, 1f);
         root.Add<GeneralFunctions>();
         var canvas = root.Child("Line Canvas").With<Canvas>(c => c.SortingOrder = 2);
-        HomeParts.Build(canvas, root);
-        return new LineBuild(s, root, iceCream) { Camera = camera, Rack1 = rack1, Rack2 = rack2, Hanger = hanger };
+        var home = HomeParts.Build(canvas, root);
+        return new LineBuild(s, root, iceCream) { Camera = camera, Rack1 = rack1, Rack2 = rack2, Hanger = hanger, HomeButton = home.Button };
     }
 
     /// <summary>The sounds the line's steps play by name.</summary>
@@ -75,6 +75,9 @@ public sealed class LineBuild
     public SceneObject Rack1 { get; private init; } = null!;
     public SceneObject Rack2 { get; private init; } = null!;
     public SceneObject Hanger { get; private init; } = null!;
+
+    /// <summary>The corner Home button, which asks before it leaves.</summary>
+    public SceneObject HomeButton { get; private init; } = null!;
 
     /// <summary>The mixing bowl, shared by the steps up to the mixture (and the fruit-ice filling).</summary>
     public BowlParts? Bowl { get; set; }

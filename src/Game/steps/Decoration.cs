@@ -49,6 +49,9 @@ public sealed partial class Decoration : Component
     public List<SceneObject> generatedToppings = new();
     public SceneObject? eatingIndication;
     public SceneObject? home, levelSelection;
+
+    /// <summary>The corner Home that asks first; it goes when the end's own Home comes, so that one Home shows.</summary>
+    public SceneObject? cornerHome;
     public SceneObject? biteSprite;
     public bool bite;
     private int bites;
@@ -267,6 +270,7 @@ public sealed partial class Decoration : Component
             icecream!.GetComponent<SpriteRenderer>()!.IsTapTarget = false;
             home!.SetActive(true);
             levelSelection!.SetActive(true);
+            cornerHome?.SetActive(false);
             return;
         }
         var input = World.Input;
