@@ -15,9 +15,10 @@ internal static class IceCreamMixingStep
 {
     /// <summary>
     /// How far above its position the bowl is drawn. The cutting step keeps the bowl at y −5.34, near the
-    /// bottom edge, through the slicing and the stirring; drawn this much higher it stands whole in the view
-    /// there, in front of the counter. In cooking it then rests beside the stove at the same height above
-    /// its place there.
+    /// bottom edge, through the slicing and the stirring, and the cooking carries it up to y 1.5 to pour:
+    /// drawn this much higher it stands whole in the view at both, in front of the counter as the stove
+    /// does while it is stirred, and over the pot when it pours. Drawn any higher, it would leave the top
+    /// of the view on its way to pouring. In cooking it rests on a shelf beside the stove.
     /// </summary>
     public static readonly Vector2 BowlDrawnAt = new(0, 2.0f);
 
