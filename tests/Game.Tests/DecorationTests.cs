@@ -233,9 +233,10 @@ public class DecorationTests
     }
 
     [Fact]
-    public void The_popsicle_stands_behind_the_utensils_hanging_on_the_wall()
+    public void The_popsicle_stands_behind_the_utensils_hanging_on_the_wall_and_clear_of_them()
     {
-        // The bear's ears reach the utensils on the ice-cream line's wall, which stays up through decoration.
+        // The bear's ears reach highest, under the utensils on the ice-cream line's wall, which stays up
+        // through decoration.
         using var host = Line(out var deco, "Mold 3", scene: IceCreamPopsicleScene.Name);
         host.Tap("Sprinkles Button");
         host.Tap("Sprinkles Grid/Heart");
@@ -251,6 +252,13 @@ public class DecorationTests
         var parts = new[] { icecream, icecream.GetChild(0), icecream.GetChild(1) }.Concat(deco.generatedToppings).ToList();
         Assert.True(parts.Count > 3);
         Assert.All(parts, part => Assert.InRange(order.IndexOf(part), 0, hanger - 1));
+        // Behind them, yet not hidden by them: the utensils end above the sprinkles on the popsicle's top.
+        float utensilsEnd = host.Get("Hanger").GetComponent<SpriteRenderer>()!.Bounds.Min.Y;
+        Assert.All(deco.generatedToppings, sprinkle =>
+        {
+            float top = sprinkle.GetComponent<SpriteRenderer>()!.Bounds.Max.Y;
+            Assert.True(top < utensilsEnd, $"{sprinkle.Path} reaches {top}, into the utensils ending at {utensilsEnd}");
+        });
     }
 
     [Fact]

@@ -26,6 +26,19 @@ public class IceCreamCookingTests
         return host;
     }
 
+    /// <summary>Over a whole bob and more, the bowl goes from its resting height up 0.3 and back, no higher.</summary>
+    private static void AssertBobsFromRest(HeadlessHost host, SceneObject bowl)
+    {
+        var heights = new List<float>();
+        for (int i = 0; i < 75; i++)
+        {
+            host.Frames();
+            heights.Add(bowl.Transform.Position.Y);
+        }
+        Assert.Equal(-1.11f, heights.Min(), 2);
+        Assert.Equal(-0.81f, heights.Max(), 2);
+    }
+
     [Fact]
     public void The_intro_empties_the_bowl_of_its_ingredients_and_slides_it_in_bobbing()
     {
@@ -42,14 +55,7 @@ public class IceCreamCookingTests
         var tool = bowl.GetComponent<IceCreamBowlDrag>()!;
         Assert.Same(host.Get("IndicatorCooking"), tool.ind);
         Assert.IsType<PolygonCollider>(bowl.GetComponent<Collider>());
-        var heights = new List<float>();
-        for (int i = 0; i < 75; i++)
-        {
-            host.Frames();
-            heights.Add(bowl.Transform.Position.Y);
-        }
-        Assert.Equal(-1.11f, heights.Min(), 2);
-        Assert.Equal(-0.81f, heights.Max(), 2);
+        AssertBobsFromRest(host, bowl);
         // At rest and at the top of its bob the bowl stays clear of the pot's trigger.
         Assert.Null(host.Find("Filling Molds"));
         Assert.True(host.Get("Pot").GetComponent<Collider>()!.Enabled);
@@ -91,14 +97,7 @@ public class IceCreamCookingTests
             Assert.InRange(bowl.Transform.Position.Y, -1.111f, -1.08f);
         }
         host.Tap("bowl ");
-        var heights = new List<float>();
-        for (int i = 0; i < 75; i++)
-        {
-            host.Frames();
-            heights.Add(bowl.Transform.Position.Y);
-        }
-        Assert.Equal(-1.11f, heights.Min(), 2);
-        Assert.Equal(-0.81f, heights.Max(), 2);
+        AssertBobsFromRest(host, bowl);
     }
 
     [Theory]

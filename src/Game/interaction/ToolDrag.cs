@@ -66,18 +66,16 @@ internal static class ToolParts
     };
 
     /// <summary>
-    /// What a mixing bowl is taken by once it is a tool, in its own units: all of it, front and rim too,
-    /// not only the back wall that its own picture draws.
+    /// Gives a bowl tool the whole bowl to be taken by, front and rim too, not only the back wall that its
+    /// own picture draws: the picture's whole rectangle, wherever it is drawn from the bowl's position.
+    /// An outline the scene drew itself stays.
     /// </summary>
-    public static readonly Vector2[] WholeBowl =
-    {
-        new(-1.7f, -1.0f), new(1.7f, -1.0f), new(1.7f, 1.0f), new(-1.7f, 1.0f),
-    };
-
-    /// <summary>Gives a bowl tool the whole bowl to be taken by, unless its scene drew its outline itself.</summary>
     public static void TakenWhole(Component tool)
     {
-        if (tool.SceneObject.GetComponent<PolygonCollider>() is { HasExplicitPoints: false } outline) outline.Points = WholeBowl;
+        if (tool.SceneObject.GetComponent<PolygonCollider>() is not { HasExplicitPoints: false } outline ||
+            tool.SceneObject.GetComponent<SpriteRenderer>() is not { } picture) return;
+        var (min, max) = picture.LocalRect;
+        outline.Points = new Vector2[] { min, new(max.X, min.Y), max, new(min.X, max.Y) };
     }
 
     public static PartPicker Both(PartPicker first, PartPicker second) => (tool, into) =>

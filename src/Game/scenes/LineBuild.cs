@@ -35,7 +35,7 @@ public sealed class LineBuild
         rack1.Picture("kitchen/rack1", 1);
         var rack2 = root.Child("Rack 2", 6f, 3.2f);
         rack2.Picture("kitchen/rack2", 1);
-        var hanger = root.Child("Hanger", 0f, 3.6f);
+        var hanger = root.Child("Hanger", 0f, 4.08f);
         hanger.Picture("kitchen/hanger", 1);
         LineSounds(root);
         SparkleBursts.Add(s, root, 0, 1f);

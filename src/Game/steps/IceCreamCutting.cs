@@ -15,9 +15,6 @@ public sealed partial class IceCreamCutting : Component, IStirStep
     /// <summary>The chosen flavour's name; cleared when the step starts, read by the cooking step.</summary>
     public static string? selectedFlavor;
 
-    /// <summary>Where the bowl stands while the spoon stirs: its opening under the spoon's stirring area.</summary>
-    public const float StirringBowlY = -1.11f;
-
     public GeneralFunctions gf = new();
     public SceneObject? blackBg;
     public SceneObject? rack1, rack2, hanger;
@@ -92,15 +89,12 @@ public sealed partial class IceCreamCutting : Component, IStirStep
         selectedFlavor = fruit.Name;
     }
 
-    /// <summary>The slicing's next button: the backdrop clears, the bowl comes up and the spoon waits to be picked up.</summary>
+    /// <summary>The slicing's next button: the backdrop clears over the waiting bowl, and the spoon waits to be picked up.</summary>
     public void afterCuttingOfFruits()
     {
         nextBtn!.SetActive(false);
         // Every press a child makes answers with a sound, this one too.
         Sounds.Play(World, Cues.Click);
-        // The bowl waited below the screen through the slicing; it rises, behind the bucket of cut fruit,
-        // to where the spoon stirs while the backdrop clears.
-        bowl!.Transform.MoveYTo(StirringBowlY, 0.5f);
         blackBg!.GetComponent<SpriteRenderer>()!.TintTo(Color.Clear, 0.5f).OnComplete(() =>
         {
             blackBg.SetActive(false);
@@ -152,7 +146,8 @@ public sealed partial class IceCreamCutting : Component, IStirStep
     private void HandOver()
     {
         StartRoutine(gf.startFading());
-        bowl!.Transform.Position = new Vector3(Kitchen.ParkedX, -1.11f, 0.5f);
+        // At the left edge, from where the cooking step slides it in beside the stove.
+        bowl!.Transform.Position = new Vector3(-9.77f, -1.11f, 0.5f);
         cuttingPopup!.SetActive(false);
         cookingPopup!.SetActive(true);
     }
