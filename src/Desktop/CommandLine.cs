@@ -26,6 +26,7 @@ public sealed record HostOptions
     public string? FrameTimesPath { get; init; }
     public string? PicturesDir { get; init; }
     public float? AdvertsFail { get; init; }
+    public bool Demo { get; init; }
 }
 
 public static class CommandLine
@@ -58,6 +59,11 @@ public static class CommandLine
                                "Frosty Kitchen" in the user's pictures folder
           --adverts-fail RATE  make that share (0 to 1) of the game's own advert loads fail in this
                                run, to watch the advert service move on and load again
+          --demo               the game plays itself, both lines in turn, round and round; in a
+                               window at a child's speed (any press or key hands it to you),
+                               headless as fast as it goes. With --scene it plays that scene to
+                               its end and stops. It writes no settings, and saves its
+                               popsicles' pictures only with --pictures-dir.
 
         Keys: Escape goes back, M switches sound off and on, F11 or Alt+Enter switches full screen.
         """;
@@ -95,6 +101,7 @@ public static class CommandLine
                 case "--mute": NoValue(); o = o with { Mute = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--size": o = o with { Size = ParseSize(Value()) }; break;
                 case "--settings-dir": o = o with { SettingsDir = NonEmpty(arg, Value()) }; break;
                 case "--seed": o = o with { Seed = ParseSeed(Value()) }; break;
@@ -116,6 +123,9 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window: it cannot be used with --headless");
         if (o.Headless && o.FrameTimesPath is not null) throw new CommandLineException("--frame-times measures drawn frames: it cannot be used with --headless");
         if (o.Headless && (o.Windowed || o.FullScreen)) throw new CommandLineException("--headless opens no window: leave out --windowed and --fullscreen");
+        if (o.Demo && o.ScriptPath is not null) throw new CommandLineException("--demo and --script cannot both play");
+        if (o.Demo && o.Headless && o.Seconds is null && o.Scene is null)
+            throw new CommandLineException("--demo --headless plays round and round: give --seconds, or --scene to play one scene");
         return o;
     }
 

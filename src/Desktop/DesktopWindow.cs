@@ -154,7 +154,7 @@ internal sealed class DesktopWindow : Game
 
     private static FontMeasure? LoadFonts(World world)
     {
-        string? path = FontLocator.Find(world.Settings.GetString(GameSession.FontFileKey, ""), FontLocator.SystemFolders(), world.Log.Warn);
+        string? path = FontLocator.Find(world.Settings.GetString(GameSession.FontFileKey, ""), FontLocator.SearchFolders(), world.Log.Warn);
         if (path is null)
         {
             world.Log.Warn("no font found (DejaVu Sans, Liberation Sans, Noto Sans, Arial or Helvetica): labels are not drawn");
@@ -180,7 +180,7 @@ internal sealed class DesktopWindow : Game
             return;
         }
         frameTimes?.BeginFrame();
-        input?.Deliver(session.World.Input, session);
+        input?.Deliver(session);
         session.BeginFrame();
         session.UpdateWorld();
         input?.ShowCursor(session.World.Input);

@@ -101,7 +101,8 @@ public static class HostProgram
             Seed = seed,
             SettingsFolder = settings,
             ContentRoot = extras.ContentRoot,
-            PicturesFolder = pictures,
+            // A demo keeps its popsicles' pictures only where it is told to: the child's own folder stays theirs.
+            PicturesFolder = o.Demo && o.PicturesDir is null ? null : pictures,
             Scene = o.Scene,
             Seconds = o.Seconds,
             TraceWriter = o.Trace ? stdout : null,
@@ -114,6 +115,10 @@ public static class HostProgram
             ErrorOutput = stderr,
             RunValues = RunValuesOf(o),
             LogToStandardError = true,
+            Demo = o.Demo,
+            DemoPace = o.Headless ? DemoPace.Fast : DemoPace.Child,
+            // A demo runs on the settings as they are and leaves them so: a parent's choices stay theirs.
+            SettingsReadOnly = o.Demo,
         };
 
         GameSession session;
@@ -128,7 +133,9 @@ public static class HostProgram
         }
         using (session)
         {
-            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}, pictures in {pictures}");
+            string kept = sessionOptions.PicturesFolder is { } p ? $"pictures in {p}" : "no pictures kept";
+            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}{(o.Demo ? " (read only)" : "")}, {kept}" +
+                (o.Demo ? $", the demo plays ({sessionOptions.DemoPace} pace)" : ""));
             session.World.Application.Version = VersionText;
             return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
         }

@@ -4,7 +4,5 @@ namespace FrostyKitchen.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) =>
-        HostProgram.Run(args, new GameDefinition("Frosty Kitchen", FrostyKitchenGame.Setup, FrostyKitchenGame.Start,
-            FrostyKitchenGame.FirstScene));
+    private static int Main(string[] args) => HostProgram.Run(args, FrostyKitchenGame.Definition);
 }

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Hosting;
+using FrostyKitchen.Guide;
 using FrostyKitchen.Services;
 
 namespace FrostyKitchen;
@@ -9,6 +11,11 @@ public static class FrostyKitchenGame
     /// <summary>The scene the game opens with.</summary>
     public const string FirstScene = "Splash";
 
+    public const string Title = "Frosty Kitchen";
+
+    /// <summary>The game as a host runs it, with its demo.</summary>
+    public static GameDefinition Definition { get; } = new(Title, Setup, Start, FirstScene, world => new DemoPlayer(world, FirstScene));
+
     /// <summary>Registers everything the game needs in a new world.</summary>
     public static void Setup(World world)
     {
@@ -18,6 +25,7 @@ public static class FrostyKitchenGame
         Scenes.SceneCatalog.RegisterAll(world.Scenes.Registry);
         world.Resources.Register(Ads.RateGame.SettingsName, () => Ads.RatePopupData.Create(world));
         world.Application.Quitting += () => KeepsakeSaves.WaitForAll(world);
+        GuideHands.Create(world);
     }
 
     /// <summary>

@@ -7,11 +7,12 @@ namespace FrostyKitchen.Desktop.Fixture;
 /// <summary>
 /// Small scenes for the host's tests. "Showcase" puts each drawing feature at a known place in flat
 /// colours, so a screenshot can be checked pixel by pixel; "Menu" and "Play" are a tiny game for scripts;
-/// "Music" plays a looping track; "Presses" writes what the pointer and the keys did to the log.
+/// "Music" plays a looping track; "Presses" writes what the pointer and the keys did to the log. Its demo
+/// taps the middle of the top of the screen every <see cref="TapDemo.Every"/> frames.
 /// </summary>
 public static class FixtureGame
 {
-    public static readonly GameDefinition Definition = new("Fixture", Setup, Start, "Menu");
+    public static readonly GameDefinition Definition = new("Fixture", Setup, Start, "Menu", world => new TapDemo(world));
 
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "fixture");
 
@@ -262,6 +263,38 @@ public static class FixtureGame
             if (World.Audio.Muted != muted) World.Log.Info($"input: muted {muted = World.Audio.Muted} {frame}");
             bool nowFull = World.Settings.GetInt(GameSession.FullScreenKey) == 1;
             if (nowFull != full) World.Log.Info($"input: full screen {full = nowFull} {frame}");
+        }
+    }
+
+    /// <summary>A demo that taps (0, 2.8), where the "Presses" button is, every <see cref="Every"/> frames.</summary>
+    public sealed class TapDemo(World world) : IDemoPlayer
+    {
+        public const int Every = 20;
+
+        private bool down, stopped;
+
+        public bool Finished => false;
+
+        public void BeforeFrame()
+        {
+            if (stopped) return;
+            var at = world.MainCamera?.WorldToScreen(new Vector3(0, 2.8f, 0)) ?? Vector2.Zero;
+            if (down)
+            {
+                world.Input.ReportPointerUp(at);
+                down = false;
+            }
+            else if (world.Time.FrameCount > 0 && world.Time.FrameCount % Every == 0)
+            {
+                world.Input.ReportPointerDown(at);
+                down = true;
+            }
+        }
+
+        public void Stop()
+        {
+            stopped = true;
+            if (down) world.Input.ReportPointerUp(world.Input.PointerPosition);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using FrostyKitchen.Desktop;
+using FrostyKitchen.Desktop.Fixture;
 
 namespace Desktop.Tests;
 
@@ -24,6 +25,9 @@ public class CommandLineTests
     [InlineData("--headless --pictures-dir", "--pictures-dir needs a value")]
     [InlineData("--headless --adverts-fail 2", "--adverts-fail takes a share from 0 to 1, such as 0.5, not \"2\"")]
     [InlineData("--headless --adverts-fail often", "--adverts-fail takes a share from 0 to 1")]
+    [InlineData("--demo=yes", "--demo takes no value")]
+    [InlineData("--demo --script play.txt", "--demo and --script cannot both play")]
+    [InlineData("--headless --demo", "--demo --headless plays round and round: give --seconds, or --scene to play one scene")]
     public void A_bad_command_line_gets_one_clear_line_and_exit_code_2(string args, string expected)
     {
         var r = Runs.InProcess($"{args} --settings-dir {Runs.TempFolder()}");
@@ -79,6 +83,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--help", "--script FILE")]
     [InlineData("--help", "--frame-times FILE")]
+    [InlineData("--help", "--demo")]
     [InlineData("--version", "Fixture 0.1.0")]
     public void Help_and_version_print_and_exit_0(string args, string expected)
     {
@@ -126,6 +131,47 @@ public class CommandLineTests
         var loaded = events.First(e => e.GetProperty("event").GetString() == "scene-loaded");
         Assert.Equal("Splash", loaded.GetProperty("scene").GetString());
         Assert.Equal(0, loaded.GetProperty("frame").GetInt64());
+    }
+
+    [Fact]
+    public void The_game_executable_plays_a_scene_by_itself_headless_and_ends_when_it_is_done()
+    {
+        var settings = Runs.TempFolder();
+        var r = Runs.Program(Runs.Game, new[] { "--headless", "--demo", "--scene", "Snow Balls", "--trace", "--seed", "5", "--settings-dir", settings },
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(r.Code == 0, r.Err);
+        var loaded = r.OutLines.Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("event").GetString() == "scene-loaded")
+            .Select(e => e.GetProperty("scene").GetString()).ToArray();
+        Assert.Equal(new[] { "Snow Balls", "Level Selection" }, loaded);
+        Assert.Contains(r.ErrLines, l => l.EndsWith("the run ended: the demo finished", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(settings, "settings.json")));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_demo_keeps_its_popsicle_s_picture_only_in_the_pictures_folder_it_is_given(bool given, int pictures)
+    {
+        var own = Runs.TempFolder();
+        var chosen = Runs.TempFolder();
+        var args = new List<string> { "--headless", "--demo", "--scene", "Ice Popsicle", "--seed", "2", "--settings-dir", Runs.TempFolder() };
+        if (given) args.AddRange(new[] { "--pictures-dir", chosen });
+        // The player's own pictures folder, where a run without --pictures-dir keeps them.
+        var r = Runs.Program(Runs.Game, args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["XDG_PICTURES_DIR"] = own });
+
+        Assert.True(r.Code == 0, r.Err);
+        Assert.Empty(Directory.GetFiles(own, "*", SearchOption.AllDirectories));
+        Assert.Equal(pictures, Directory.GetFiles(chosen, "*.png", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
+    public void A_demo_of_a_game_that_has_none_is_one_clear_line_and_exit_code_2()
+    {
+        var r = Runs.InProcess($"--headless --demo --seconds 1 --settings-dir {Runs.TempFolder()}", FixtureGame.Definition with { Demo = null });
+
+        Assert.Equal(2, r.Code);
+        Assert.Equal("this game has no demo", Assert.Single(r.ErrLines));
     }
 
     [Theory]

@@ -80,4 +80,34 @@ public class PlatformInputTests
         var seen = r.ErrLines.Where(l => l.Contains("input: ")).Select(l => l[(l.IndexOf("input: ") + 7)..]).ToArray();
         Assert.Equal(journal, seen);
     }
+
+    public static TheoryData<string, string, string[]> DemoPlans => new()
+    {
+        {
+            "a mouse moved during the demo leaves it playing; a click hands the game over and is itself a press",
+            "30 move 100 100\n50 click 200 600",
+            new[] { "down 21 0.0 2.8", "clicked 1 22", "up 22 0.0 2.8", "down 41 0.0 2.8", "clicked 2 42", "up 42 0.0 2.8", "down 51 -6.1 -3.3", "up 52 -6.1 -3.3" }
+        },
+        {
+            "a key hands the game over and does its own work",
+            "30 key m",
+            new[] { "down 21 0.0 2.8", "clicked 1 22", "up 22 0.0 2.8", "muted True 31" }
+        },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(DemoPlans))]
+    public void In_a_window_a_real_press_or_key_hands_the_demo_over(string what, string plan, string[] journal)
+    {
+        var dir = Runs.TempFolder();
+        var planFile = Path.Combine(dir, "events.txt");
+        File.WriteAllText(planFile, plan);
+        var r = Runs.Program(Runs.Fixture,
+            new[] { "--scene", "Presses", "--seconds", "1.5", "--settings-dir", dir, "--size", "1280x720", "--windowed", "--demo" },
+            new Dictionary<string, string?> { ["FROSTY_FIXTURE_EVENTS"] = planFile, ["FROSTY_FIXTURE_CACHE"] = Path.Combine(dir, "cache") });
+        Assert.True(r.Code == 0, $"{what}: exit {r.Code}: {r.Err}");
+        var seen = r.ErrLines.Where(l => l.Contains("input: ")).Select(l => l[(l.IndexOf("input: ") + 7)..]).ToArray();
+        Assert.Equal(journal, seen);
+        Assert.Single(r.ErrLines, l => l.EndsWith("the demo handed the game to the player", StringComparison.Ordinal));
+    }
 }

@@ -29,6 +29,60 @@ public class PlatformTests
     }
 
     [Theory]
+    // Linux: the user's folder list under the config folder names the pictures folder.
+    [InlineData(DesktopPlatform.Linux, "", null, "/home/kid/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "/home/kid/Bilder/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "/xdg/config", "XDG_PICTURES_DIR=\"/data/photos\"", "/data/photos/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "  XDG_PICTURES_DIR=\"$HOME/My \\\"Pics\\\"\"  ", "/home/kid/My \"Pics\"/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"$HOME/\"", "/home/kid/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"/first\"\nXDG_PICTURES_DIR=\"/second\"", "/second/Frosty Kitchen")]
+    // Entries that are not valid are passed over.
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"Pictures\"", "/home/kid/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "# XDG_PICTURES_DIR=\"/commented\"", "/home/kid/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=/unquoted", "/home/kid/Pictures/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.Linux, "", "XDG_PICTURES_DIR=\"~/tilde\"", "/home/kid/Pictures/Frosty Kitchen")]
+    // The list is read from the config folder only when that is absolute.
+    [InlineData(DesktopPlatform.Linux, "relative", "XDG_PICTURES_DIR=\"/data/photos\"", "/data/photos/Frosty Kitchen")]
+    [InlineData(DesktopPlatform.MacOS, "", "XDG_PICTURES_DIR=\"/data/photos\"", "/home/kid/Pictures/Frosty Kitchen")]
+    public void Keepsake_pictures_go_into_the_users_pictures_folder(DesktopPlatform platform, string configHome, string? userDirs,
+        string expected)
+    {
+        string listPath = configHome.StartsWith('/') ? configHome + "/user-dirs.dirs" : "/home/kid/.config/user-dirs.dirs";
+        var env = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = configHome };
+        var folders = new UserFolders(platform, k => env.GetValueOrDefault(k), "/home/kid",
+            path => path == listPath ? userDirs : null);
+
+        Assert.Equal(expected, folders.Pictures("Frosty Kitchen"));
+    }
+
+    [Fact]
+    public void A_home_folder_not_made_yet_still_holds_the_settings_and_the_pictures()
+    {
+        var home = Path.Combine(Runs.TempFolder(), "new home");
+        var run = Runs.Program(Runs.Game, new[] { "--headless", "--seconds", "0.1" }, new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_CONFIG_HOME"] = null,
+            ["XDG_CACHE_HOME"] = null,
+            ["XDG_PICTURES_DIR"] = null,
+        });
+
+        Assert.Equal(0, run.Code);
+        Assert.Contains($"settings in {home}/.config/frosty-kitchen, pictures in {home}/Pictures/Frosty Kitchen", run.Err);
+        Assert.True(File.Exists(Path.Combine(home, ".config", "frosty-kitchen", "log.txt")));
+    }
+
+    [Theory]
+    [InlineData(@"D:\Photos", @"D:\Photos/Frosty Kitchen")]
+    [InlineData(null, @"C:\Users\kid/Pictures/Frosty Kitchen")]
+    [InlineData("", @"C:\Users\kid/Pictures/Frosty Kitchen")]
+    public void On_windows_the_pictures_go_where_windows_keeps_the_users_pictures(string? known, string expected)
+    {
+        var folders = new UserFolders(DesktopPlatform.Windows, _ => null, @"C:\Users\kid", knownPictures: known);
+        Assert.Equal(expected, folders.Pictures("Frosty Kitchen"));
+    }
+
+    [Theory]
     [InlineData(DesktopPlatform.Linux, "", null, "~/Pictures/Frosty Kitchen")]
     [InlineData(DesktopPlatform.Linux, "/media/photos", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/media/photos/Frosty Kitchen")]
     [InlineData(DesktopPlatform.Linux, "", "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "~/Bilder/Frosty Kitchen")]
@@ -104,6 +158,15 @@ public class PlatformTests
         Assert.Contains("/no/such.ttf", Assert.Single(warnings));
 
         Assert.Null(FontLocator.Find(null, new[] { Path.Combine(root, "other") }));
+    }
+
+    [Fact]
+    public void The_font_beside_the_program_comes_before_the_systems()
+    {
+        string bundled = Path.Combine(FontLocator.BundledFolder, "DejaVuSans-Bold.ttf");
+        Assert.True(File.Exists(bundled), "the font is not copied beside the program");
+        Assert.Equal(bundled, FontLocator.Find(null, FontLocator.SearchFolders()));
+        Assert.Equal(bundled, FontLocator.Find("/no/such.ttf", FontLocator.SearchFolders()));
     }
 
     [Theory]

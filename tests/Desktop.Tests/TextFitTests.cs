@@ -13,7 +13,7 @@ namespace Desktop.Tests;
 public class TextFitTests
 {
     private static readonly Lazy<FontMeasure?> Font = new(() =>
-        FontLocator.Find(null, FontLocator.SystemFolders()) is { } path ? FontMeasure.FromFile(path) : null);
+        FontLocator.Find(null, FontLocator.SearchFolders()) is { } path ? FontMeasure.FromFile(path) : null);
 
     public static TheoryData<string, int, int> Cases()
     {
@@ -179,6 +179,6 @@ public sealed class FontTheoryAttribute : TheoryAttribute
 {
     public FontTheoryAttribute()
     {
-        if (FontLocator.Find(null, FontLocator.SystemFolders()) is null) Skip = "needs one of the fonts the window draws labels with (DejaVu Sans on Debian)";
+        if (FontLocator.Find(null, FontLocator.SearchFolders()) is null) Skip = "needs one of the fonts the window draws labels with (DejaVu Sans on Debian)";
     }
 }

@@ -134,8 +134,15 @@ public class InputTests
     {
         Button? button = null;
         Collider? door = null;
+        SpriteRenderer? treat = null;
         using var host = Host(new List<string>(), s =>
         {
+            // A picture whose step reads the press itself, by its drawn bounds.
+            treat = s.Root("Treat", -5, 3).Add<SpriteRenderer>(r =>
+            {
+                r.Sprite = new Sprite("test/treat", new Vector2(2, 2));
+                r.IsTapTarget = true;
+            });
             // A collider no component listens to, over the tools' right end.
             var cover = s.Root("Cover", 1.3f, 0);
             cover.Add<SpriteRenderer>(r => r.OrderInLayer = 9);
@@ -155,16 +162,25 @@ public class InputTests
         Assert.True(Over(0.2f, 0), "a tool");
         Assert.False(Over(1.4f, 0), "the cover over the tool, which takes the press and does nothing with it");
         Assert.True(Over(5, 0), "a tap target");
+        Assert.True(Over(-5.9f, 3.9f), "a picture that is a tap target, anywhere in its bounds");
+        Assert.False(Over(-3.9f, 3), "beside that picture");
         Assert.True(Over(playAt.X, playAt.Y), "an interactable button");
         Assert.False(Over(3, 3), "the empty table");
 
         button.Interactable = false;
         door!.Enabled = false;
+        treat!.IsTapTarget = false;
         host.Get("Front").GetComponent<Recorder>()!.Enabled = false;
         host.Get("Back").GetComponent<Collider>()!.Enabled = false;
         host.Frames();
         Assert.False(Over(playAt.X, playAt.Y), "a button that cannot be used");
         Assert.False(Over(5, 0), "a tap target switched off");
+        Assert.False(Over(-5, 3), "a picture no longer tapped");
+        treat.IsTapTarget = true;
+        treat.SceneObject.SetActive(false);
+        Assert.False(Over(-5, 3), "a hidden picture");
+        treat.SceneObject.SetActive(true);
+        Assert.True(Over(-5, 3), "the picture shown again");
         Assert.False(Over(0.2f, 0), "a tool whose handlers are off, over one whose collider is off");
 
         // Dragging a tool counts wherever the pointer is.

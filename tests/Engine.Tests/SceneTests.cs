@@ -53,6 +53,49 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_object_set_down_outside_a_tree_sleeps_and_wakes_with_the_object_it_follows()
+    {
+        using var host = Host();
+        var root = host.Get("Line Root");
+        var pot = root.Child("Pot");
+        var part = pot.Child("Handle");
+        var recorder = pot.AddComponent<Recorder>();
+        host.Frames();
+        pot.Transform.SetParent(null, keepWorld: true);
+        pot.ActiveWith = root;
+        host.Frames();
+
+        root.SetActive(false);
+        Assert.False(pot.ActiveInHierarchy);
+        Assert.False(part.ActiveInHierarchy);
+        Assert.True(pot.ActiveSelf);
+        Assert.Null(host.Find("Pot"));
+        Assert.StartsWith("r.disable", recorder.Journal[^1]);
+
+        root.SetActive(true);
+        Assert.True(part.ActiveInHierarchy);
+        Assert.StartsWith("r.enable", recorder.Journal[^1]);
+
+        // Its own flag still counts, and the link can be dropped.
+        pot.SetActive(false);
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.False(pot.ActiveInHierarchy);
+        pot.SetActive(true);
+        pot.ActiveWith = null;
+        root.SetActive(false);
+        Assert.True(pot.ActiveInHierarchy);
+
+        // An object cannot follow what follows it.
+        root.SetActive(true);
+        pot.ActiveWith = root;
+        Assert.Throws<InvalidOperationException>(() => root.ActiveWith = part);
+        host.World.Destroy(root);
+        host.Frames();
+        Assert.False(pot.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_main_camera_is_the_first_active_enabled_tagged_one_when_asked()
     {
         using var host = Host();

@@ -53,6 +53,29 @@ public sealed class SettingsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("{ \"ints\": { \"SoundMuted\": 1 } }", 1)]
+    [InlineData("not settings at all", 0)]
+    public void Read_only_settings_are_read_and_changed_for_the_run_but_the_folder_is_left_as_it_was(string file, int muted)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, file);
+        // A temporary file a crashed run left: cleaned up by a run that writes, not by one that only reads.
+        File.WriteAllText(SettingsFile + ".1234.tmp", "half");
+        var before = Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => (f, File.ReadAllText(f))).ToList();
+        using (var w = new World(new RunOptions { SettingsFolder = folder, SettingsReadOnly = true, LogToStandardError = false }))
+        {
+            Assert.Equal(muted, w.Settings.GetInt("SoundMuted"));
+            w.Settings.SetInt("SoundMuted", 7);
+            w.Step();
+            w.Settings.Flush();
+            Assert.Equal(7, w.Settings.GetInt("SoundMuted"));
+        }
+        var after = Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != Log.FileName).Order(StringComparer.Ordinal)
+            .Select(f => (f, File.ReadAllText(f))).ToList();
+        Assert.Equal(before, after);
+    }
+
     [Fact]
     public void Changes_are_written_without_holding_up_the_frame_and_those_made_meanwhile_together()
     {

@@ -29,6 +29,7 @@ public class DecorationTests
         root.FindChild("Hanger")?.SetActive(false);
         Decoration.selectedMold = mold;
         IceCutting.selectedFlavor = flavour;
+        if (mold is "Mold 1" or "Mold 2" or "Mold 3") FillingChose(host, mold);
         root.SetActive(false);
         host.GetAny("Decoration Popup").SetActive(true);
         root.SetActive(true);
@@ -36,6 +37,20 @@ public class DecorationTests
         deco = host.Get("Decoration").GetComponent<Decoration>()!;
         if (intro) host.RunUntil(() => host.Find("Main Grid") is not null, 3);
         return host;
+    }
+
+    /// <summary>The filling step begun and its mold chosen: it sets the popsicle's picture, as it does in play.</summary>
+    private static void FillingChose(HeadlessHost host, string mold)
+    {
+        var filling = host.GetAny("Filling Molds").GetComponent<MoldFillingStep>()!;
+        filling.sceneStart();
+        var (fills, popsicles) = mold switch
+        {
+            "Mold 1" => (filling.mold1, filling.iceMold1),
+            "Mold 2" => (filling.mold2, filling.iceMold2),
+            _ => (filling.mold3, filling.iceMold3),
+        };
+        filling.changeMoldFillingLayer(fills, host.GetAny(mold), popsicles);
     }
 
     private static SceneObject Popsicle(HeadlessHost host) => host.Get("Decoration Popup/IceCream");
@@ -97,16 +112,19 @@ public class DecorationTests
     }
 
     [Fact]
-    public void The_ice_cream_line_shows_the_popsicle_of_its_cooked_flavour()
+    public void The_popsicle_is_the_picture_the_filling_step_chose_and_nothing_else()
     {
-        // The cooking step chose the orange pot mixture; its name is the flavour. A fruit-ice line played
-        // earlier in the run left its own flavour behind, which this line does not take.
+        // The cooking step chose the orange pot mixture, and the filling step took it into mold 2. A
+        // fruit-ice line played earlier in the run left its own flavour behind, which nothing here reads.
         using var host = Line(out _, "Mold 2", flavour: "Kiwi", IceCreamPopsicleScene.Name, intro: false, before: h =>
         {
             var cooking = h.GetAny("Cooking").GetComponent<IceCreamCooking>()!;
             cooking.selectedPotMixture = h.World.CreateObject("Orange");
         });
-        Assert.Equal("tools/popsicle-2@Orange", Popsicle(host).GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        var picture = Popsicle(host).GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal("tools/popsicle-2@Orange", picture.Name);
+        Assert.Same(host.GetAny("Filling Molds").GetComponent<MoldFillingStep>()!.iceMold2[3], picture);
+        Assert.Same(picture, Popsicle(host).GetComponent<SpriteMask>()!.Sprite);
         host.Seconds(2.1);
         Assert.NotNull(host.Find("IceCream/col2"));
         Assert.NotNull(host.Find("Main Grid"));
@@ -172,7 +190,75 @@ public class DecorationTests
             var b = s.GetComponent<SpriteRenderer>()!.Bounds;
             foreach (var corner in new[] { b.Min, b.Max, new Vector2(b.Min.X, b.Max.Y), new Vector2(b.Max.X, b.Min.Y) })
                 Assert.True(inside(corner), $"{s.Name} at {s.Transform.Position} pokes out of the popsicle");
+            // Big enough to see: the longer side at least a third of a world unit (36 pixels at 1080 lines).
+            Assert.True(MathF.Max(b.Size.X, b.Size.Y) >= 0.3f, $"{s.Name} is {b.Size}");
         }
+        // Spread over the top, not piled in one column: each third of the top's width holds some.
+        var top = host.Get("IceCream/col" + mold[^1]).GetComponent<Collider>()!.Bounds;
+        float third = top.Size.X / 3;
+        for (int t = 0; t < 3; t++)
+            Assert.Contains(rested, p => p.X >= top.Min.X + t * third && p.X < top.Min.X + (t + 1) * third);
+    }
+
+    [Theory]
+    [InlineData("Mold 1")]
+    [InlineData("Mold 2")]
+    [InlineData("Mold 3")]
+    public void Five_bites_across_the_popsicle_leave_only_a_little_of_it(string mold)
+    {
+        using var host = Line(out var deco, mold);
+        var inside = InsidePopsicle(host);
+        ToEating(host);
+        var drawn = Popsicle(host).GetComponent<SpriteRenderer>()!.Bounds;
+        // Where a child bites: at the top first, then down both sides and across the middle.
+        foreach (var (fx, fy) in new[] { (0.5f, 0.85f), (0.3f, 0.62f), (0.7f, 0.62f), (0.4f, 0.38f), (0.62f, 0.2f) })
+            host.TapAt(drawn.Min + drawn.Size * new Vector2(fx, fy));
+        Assert.Equal(5, deco.Bites);
+
+        // The bite's round part: its picture's main circle is 0.4 of its width across from the centre.
+        var bites = host.World.FindAll("Bite").Where(EngineObject.Exists)
+            .Select(b => (At: b.Transform.Position.XY(), Radius: 0.4f * b.GetComponent<SpriteMask>()!.Sprite!.Size.X * b.Transform.LossyScale.X))
+            .ToList();
+        int popsicle = 0, left = 0;
+        const int Grid = 60;
+        for (int i = 0; i < Grid; i++)
+            for (int j = 0; j < Grid; j++)
+            {
+                var p = drawn.Min + drawn.Size * new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid);
+                if (!inside(p)) continue;
+                popsicle++;
+                if (!bites.Any(b => Vector2.Distance(b.At, p) < b.Radius)) left++;
+            }
+        Assert.True(left <= popsicle / 5, $"{100 * left / popsicle}% of the popsicle is left after five bites");
+    }
+
+    [Fact]
+    public void The_popsicle_stands_behind_the_utensils_hanging_on_the_wall_and_clear_of_them()
+    {
+        // The bear's ears reach highest, under the utensils on the ice-cream line's wall, which stays up
+        // through decoration.
+        using var host = Line(out var deco, "Mold 3", scene: IceCreamPopsicleScene.Name);
+        host.Tap("Sprinkles Button");
+        host.Tap("Sprinkles Grid/Heart");
+        host.Tap("Toppings Button");
+        host.Tap("Mold 3 Toppings/Panel/Buttons/caramel");
+        host.Seconds(3.2);
+        host.GetAny("Hanger").SetActive(true);
+        var list = new RenderList();
+        list.Build(host.World);
+        var order = list.Items.Select(i => i.Component.SceneObject).ToList();
+        int hanger = order.IndexOf(host.Get("Hanger"));
+        var icecream = Popsicle(host);
+        var parts = new[] { icecream, icecream.GetChild(0), icecream.GetChild(1) }.Concat(deco.generatedToppings).ToList();
+        Assert.True(parts.Count > 3);
+        Assert.All(parts, part => Assert.InRange(order.IndexOf(part), 0, hanger - 1));
+        // Behind them, yet not hidden by them: the utensils end above the sprinkles on the popsicle's top.
+        float utensilsEnd = host.Get("Hanger").GetComponent<SpriteRenderer>()!.Bounds.Min.Y;
+        Assert.All(deco.generatedToppings, sprinkle =>
+        {
+            float top = sprinkle.GetComponent<SpriteRenderer>()!.Bounds.Max.Y;
+            Assert.True(top < utensilsEnd, $"{sprinkle.Path} reaches {top}, into the utensils ending at {utensilsEnd}");
+        });
     }
 
     [Fact]
@@ -337,8 +423,13 @@ public class DecorationTests
     public void Five_bites_on_the_popsicle_finish_it_and_the_end_buttons_follow_on_the_next_frame()
     {
         using var host = Line(out var deco);
-        ToEating(host);
         var drawn = Popsicle(host).GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.False(host.ShowsHandAt(drawn.Center), "not while it is decorated");
+        ToEating(host);
+        // While it can be bitten, the hand shows over the popsicle's picture, and not beside it.
+        Assert.True(host.ShowsHandAt(drawn.Center));
+        Assert.True(host.ShowsHandAt(drawn.Min + new Vector2(0.05f)));
+        Assert.False(host.ShowsHandAt(new Vector2(drawn.Max.X + 0.3f, drawn.Center.Y)));
 
         host.TapAt(drawn.Max.X + 0.05f, drawn.Center.Y);
         host.TapAt(drawn.Center.X, drawn.Min.Y - 0.05f);
@@ -365,22 +456,26 @@ public class DecorationTests
         host.Frames();
         Assert.NotNull(host.Find("Home"));
         Assert.NotNull(host.Find("Level Selection"));
+        Assert.Null(host.Find(HomeParts.ButtonName)); // one Home on screen, the one that does not ask
 
         host.TapAt(drawn.Center);
         Assert.Equal(5, deco.Bites);
         Assert.Equal(5, host.World.Audio.PlayLog.Count(p => p.Name == "bitesound"));
+        Assert.False(host.ShowsHandAt(drawn.Center), "eaten: nothing left to bite");
     }
 
     [Theory]
     [InlineData("Home", MainMenuScene.Name)]
     [InlineData("Level Selection", LevelSelectionScene.Name)]
-    public void The_end_buttons_lead_home_and_to_the_line_selection(string button, string scene)
+    [InlineData(null, MainMenuScene.Name)]
+    public void The_end_buttons_lead_home_and_to_the_line_selection_and_the_back_key_home(string? button, string scene)
     {
         using var host = Line(out var deco);
         ToEating(host);
         for (int i = 0; i < 5; i++) host.TapAt(0, 1.5f);
         host.Frames();
-        host.Tap(button);
+        if (button is null) host.Back();
+        else host.Tap(button);
         Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded(scene), 3));
     }
 

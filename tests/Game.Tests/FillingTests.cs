@@ -24,7 +24,7 @@ public class FillingTests
             layer.Transform.LocalScale = Vector3.One;
             layer.GetComponent<SpriteRenderer>()!.Color = Color.White;
         }
-        bowl.Transform.Position = new Vector3(-9.77f, -1.11f, 0);
+        bowl.Transform.Position = new Vector3(-14f, -1.11f, 0);
         w.FindAll("Cutting Popup")[0].SetActive(false);
         w.FindAll("Mixing Popup")[0].SetActive(false);
         w.FindAll("Filling Molds")[0].SetActive(true);
@@ -38,7 +38,7 @@ public class FillingTests
     {
         var pot = w.FindAll("Pot")[0];
         pot.Transform.SetParent(null, keepWorld: true);
-        pot.Transform.Position = new Vector3(-9.33f, -0.555f, 0);
+        pot.Transform.Position = new Vector3(-14f, -0.555f, 0);
         var mixture = pot.GetChild(1).FindChild(flavour) ?? w.CreateObject(flavour);
         mixture.SetActive(true);
         mixture.Transform.LocalScale = Vector3.One;
@@ -156,7 +156,7 @@ public class FillingTests
         Assert.Equal("Mold 2", Decoration.selectedMold);
         var mold = host.Get("Mold 2");
         Assert.Equal("tools/mold-2-fill@Kiwi", mold.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Assert.Equal("tools/popsicle-2@Kiwi", host.Get<SpriteRenderer>("Popsicle").Sprite!.Name);
+        Assert.Equal("tools/popsicle-2@Kiwi", host.Get<SpriteRenderer>("Decoration Popup/IceCream").Sprite!.Name);
         // The mold slides to the middle, then the vessel comes beside it without touching it.
         host.Seconds(4.2);
         Assert.Equal(0f, mold.Transform.Position.X, 4);
@@ -187,7 +187,8 @@ public class FillingTests
         ChooseMold(host, 3);
         Assert.Equal("Mold 3", Decoration.selectedMold);
         Assert.Equal("tools/mold-3-fill@BlueBerry", host.Get("Mold 3").GetChild(0).GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Assert.Equal("tools/popsicle-1@BlueBerry", host.Get<SpriteRenderer>("Popsicle").Sprite!.Name);
+        // The popsicle keeps the picture the scene gave it.
+        Assert.Equal("tools/popsicle-1@Strawberry", host.Get<SpriteRenderer>("Decoration Popup/IceCream").Sprite!.Name);
         Pour(host, IceCream, 3);
         host.Seconds(1.6);
         Assert.Equal(1, host.Get<ParticleSystem>("Filling Stream BlueBerry").PlayCount);
@@ -225,7 +226,7 @@ public class FillingTests
         Assert.Equal(h, fill.Size.Y);
         // The vessel is set aside upright, and the stick stands in the mold's slot as its child 1.
         var vessel = host.Get(Vessel(line));
-        Assert.Equal(new Vector3(-9.39f, 1.5f, 0), vessel.Transform.Position);
+        Assert.Equal(new Vector3(-14f, 1.5f, 0), vessel.Transform.Position);
         Assert.Equal(0f, vessel.Transform.EulerAngles.Z, 3);
         var mold = host.Get("Mold 1");
         Assert.Same(host.Get("Stick").Transform, mold.GetChild(1).Transform);

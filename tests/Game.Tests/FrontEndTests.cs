@@ -262,6 +262,28 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void On_the_first_run_the_back_key_does_nothing_until_the_intro_after_the_notice_has_ended()
+    {
+        using var host = GameHost.Start("Main Menu");
+        host.Seconds(1);
+        host.Back(); // the notice is up
+        Assert.Null(host.Find("Exit Popup"));
+        host.Tap("Ok Button");
+        // All through the intro (the notice slides out for 0.5 s, the intro takes 5.7 s), the key does nothing.
+        for (int i = 0; i < 11; i++)
+        {
+            host.Seconds(0.5);
+            host.Back();
+            host.Frames();
+            Assert.Null(host.Find("Exit Popup"));
+        }
+        host.Seconds(1);
+        Assert.True(Usable(host, "Play Button"));
+        host.Back();
+        Assert.NotNull(host.Find("Exit Popup"));
+    }
+
+    [Fact]
     public void The_back_key_opens_the_exit_confirmation_only_when_the_menu_is_ready()
     {
         using var host = LaterRun();
@@ -284,13 +306,17 @@ public class MainMenuTests
         Assert.True(Usable(host, "Play Button"));
         Assert.True(Usable(host, "Privacy Button"));
 
-        // The notice reopened from its button disarms the key until it is confirmed again.
+        // The notice reopened from its button disarms the key until it is confirmed again and the intro,
+        // which plays again, has ended.
         host.Tap("Privacy Button");
         host.Seconds(0.6);
         host.Back();
         Assert.Null(host.Find("Exit Popup"));
         host.Tap("Ok Button");
         host.Seconds(0.6);
+        host.Back();
+        Assert.Null(host.Find("Exit Popup"));
+        host.Seconds(6);
         host.Back();
         Assert.NotNull(host.Find("Exit Popup"));
         Assert.False(host.World.Application.QuitRequested);

@@ -9,10 +9,17 @@ namespace FrostyKitchen.Tests;
 internal static class GameHost
 {
     /// <summary>The real game, started at <paramref name="scene"/>.</summary>
-    public static HeadlessHost Start(string scene, ulong seed = 1, string? settingsFolder = null, string? picturesFolder = null)
+    public static HeadlessHost Start(string scene, ulong seed = 1, string? settingsFolder = null, string? picturesFolder = null,
+        int width = 1920, int height = 1080)
     {
-        var host = new HeadlessHost(FrostyKitchenGame.Setup,
-            new RunOptions { Seed = seed, SettingsFolder = settingsFolder, PicturesFolder = picturesFolder });
+        var host = new HeadlessHost(FrostyKitchenGame.Setup, new RunOptions
+        {
+            Seed = seed,
+            SettingsFolder = settingsFolder,
+            PicturesFolder = picturesFolder,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
         FrostyKitchenGame.Start(host.World, scene);
         return host;
     }

@@ -26,6 +26,19 @@ public class IceCreamCookingTests
         return host;
     }
 
+    /// <summary>Over a whole bob and more, the bowl goes from its resting height up 0.3 and back, no higher.</summary>
+    private static void AssertBobsFromRest(HeadlessHost host, SceneObject bowl)
+    {
+        var heights = new List<float>();
+        for (int i = 0; i < 75; i++)
+        {
+            host.Frames();
+            heights.Add(bowl.Transform.Position.Y);
+        }
+        Assert.Equal(-1.11f, heights.Min(), 2);
+        Assert.Equal(-0.81f, heights.Max(), 2);
+    }
+
     [Fact]
     public void The_intro_empties_the_bowl_of_its_ingredients_and_slides_it_in_bobbing()
     {
@@ -42,14 +55,7 @@ public class IceCreamCookingTests
         var tool = bowl.GetComponent<IceCreamBowlDrag>()!;
         Assert.Same(host.Get("IndicatorCooking"), tool.ind);
         Assert.IsType<PolygonCollider>(bowl.GetComponent<Collider>());
-        var heights = new List<float>();
-        for (int i = 0; i < 75; i++)
-        {
-            host.Frames();
-            heights.Add(bowl.Transform.Position.Y);
-        }
-        Assert.Equal(-1.11f, heights.Min(), 2);
-        Assert.Equal(-0.81f, heights.Max(), 2);
+        AssertBobsFromRest(host, bowl);
         // At rest and at the top of its bob the bowl stays clear of the pot's trigger.
         Assert.Null(host.Find("Filling Molds"));
         Assert.True(host.Get("Pot").GetComponent<Collider>()!.Enabled);
@@ -68,10 +74,30 @@ public class IceCreamCookingTests
         Assert.Equal(0f, host.Get("IndicatorCooking").GetComponent<SpriteRenderer>()!.Color.A);
         Assert.Equal("Default", bowl.GetComponent<SpriteRenderer>()!.SortingLayer);
         host.Seconds(0.5);
-        Assert.InRange(bowl.Transform.Position.Y, home.Y + 0.2f, home.Y + 0.31f);
+        // At the top of its bob, 0.3 above where it rests, wherever in its bob it was caught.
+        Assert.Equal(-0.81f, bowl.Transform.Position.Y, 2);
         Assert.Equal(0, Plays(host, "Pouring"));
         Assert.NotNull(bowl.GetComponent<IceCreamBowlDrag>());
         Assert.True(host.Get("Pot").GetComponent<Collider>()!.Enabled);
+    }
+
+    [Fact]
+    public void However_often_the_bowl_is_caught_mid_bob_and_let_go_it_bobs_from_the_same_height()
+    {
+        using var host = Step(out _);
+        host.Seconds(1.1);
+        var bowl = host.Get("bowl ");
+        for (int grab = 0; grab < 7; grab++)
+        {
+            // Caught at another point of its bob each time, high or low, and let go away from the pot.
+            host.Seconds(0.13 + 0.11 * grab);
+            Assert.True(bowl.Transform.Position.Y > -1.1f, "caught on its way up or down");
+            host.Swipe(HeadlessHost.CentreOf(bowl), new Vector2(-4f, 3f), 0.2);
+            // Back at its resting height, and a frame into the bob from there.
+            Assert.InRange(bowl.Transform.Position.Y, -1.111f, -1.08f);
+        }
+        host.Tap("bowl ");
+        AssertBobsFromRest(host, bowl);
     }
 
     [Theory]
@@ -108,7 +134,7 @@ public class IceCreamCookingTests
         Assert.False(host.Get("Stove/Stove Button").GetComponent<Collider>()!.Enabled);
         Assert.False(host.ShowsHandAt(HeadlessHost.CentreOf(host.Get("Stove/Stove Button"))));
         host.Seconds(1.05);
-        Assert.Equal(new Vector3(-8.62f, 1.5f, 0), bowl.Transform.Position);
+        Assert.Equal(new Vector3(-14f, 1.5f, 0), bowl.Transform.Position);
         Assert.Equal(0f, bowl.Transform.EulerAngles.Z, 2);
         Assert.True(host.Get("Stove/Stove Button").GetComponent<Collider>()!.Enabled);
         Assert.True(host.ShowsHandAt(HeadlessHost.CentreOf(host.Get("Stove/Stove Button"))));
@@ -216,7 +242,13 @@ public class IceCreamCookingTests
         Assert.Null(host.Find("Cooking Popup"));
         var pot = host.Get("Pot");
         Assert.Null(pot.Transform.Parent);
-        Assert.Equal(new Vector3(-9.33f, -0.555f, 0), pot.Transform.Position);
+        Assert.Equal(new Vector3(-14f, -0.555f, 0), pot.Transform.Position);
+        // Out of the line root's tree, it still sleeps with the root while a game runs on top.
+        var root = host.Get("Ice Cream Making");
+        root.SetActive(false);
+        Assert.False(pot.ActiveInHierarchy);
+        root.SetActive(true);
+        Assert.True(pot.ActiveInHierarchy);
         var stove = host.GetAny("Stove");
         Assert.Equal("tools/stove-button-off", stove.FindChild("Stove Button")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.False(host.GetAny("Steam").GetComponent<ParticleSystem>()!.IsEmitting);

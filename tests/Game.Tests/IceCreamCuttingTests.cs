@@ -23,7 +23,7 @@ internal static class IceCreamLine
     {
         foreach (var step in host.GetAny("Main Camera").GetComponents<IBowlStep>()) ((Component)step).Enabled = false;
         var bowl = host.GetAny("bowl ");
-        bowl.Transform.Position = new Vector3(-9.77f, -1.11f, 0);
+        bowl.Transform.Position = bowl.Transform.Position with { X = -14f };
         var contents = bowl.GetChild(0);
         for (int i = 0; i < 4; i++) contents.GetChild(i).Transform.LocalScale = Vector3.One;
         host.GetAny("Mixing").SetActive(false);
@@ -32,7 +32,7 @@ internal static class IceCreamLine
 
     /// <summary>
     /// The line as the cutting step leaves it: the flavour recorded and stirred in, the spoon gone to the
-    /// left, the bowl at its place off the left edge, "Cutting Step" hidden and "Cooking Popup" shown.
+    /// left, the bowl at its place by the left edge, "Cutting Step" hidden and "Cooking Popup" shown.
     /// </summary>
     public static HeadlessHost AtCooking(string? flavour = "Kiwi", ulong seed = 1)
     {
@@ -74,8 +74,11 @@ public class IceCreamCuttingTests
 
     private static int Plays(HeadlessHost host, string sound) => host.World.Audio.PlayLog.Count(p => p.Name == sound);
 
-    /// <summary>Chooses a flavour once the chooser works, and slices until the spoon waits in the risen bowl.</summary>
-    private static HeadlessHost SpoonWaiting(string flavour, out IceCreamCutting cutting)
+    /// <summary>Where the spoon is seen: its picture hangs below its position.</summary>
+    private static Vector2 SpoonSeen(SceneObject spoon) => spoon.GetComponent<SpriteRenderer>()!.Bounds.Center;
+
+    /// <summary>Chooses a flavour once the chooser works, and slices until the spoon waits in the bowl.</summary>
+    internal static HeadlessHost SpoonWaiting(string flavour, out IceCreamCutting cutting)
     {
         var host = Step(out cutting);
         host.Seconds(5.2);
@@ -119,9 +122,10 @@ public class IceCreamCuttingTests
         using var host = Step(out _);
         var kiwi = host.Get<Button>("Grid Content/Kiwi Button");
         foreach (var name in new[] { "Rack 1", "Rack 2", "Hanger", "Stirrer" }) Assert.Null(host.Find(name));
+        var parked = host.GetAny("bowl ").Transform.Position;
         host.Seconds(4.8);
         Assert.False(kiwi.Enabled);
-        Assert.Equal(new Vector3(-9.77f, -1.11f, 0), host.Get("bowl ").Transform.Position);
+        Assert.Equal(parked, host.GetAny("bowl ").Transform.Position);
         host.Seconds(0.4);
         Assert.True(kiwi.Enabled);
         Assert.Equal(-10.11627f, host.Get("Grid Content").Transform.LocalPosition.X, 3);
@@ -145,6 +149,10 @@ public class IceCreamCuttingTests
         Assert.Equal(new[] { flavour }, Flavours.Names.Where(n => Layer(host, n).ActiveSelf));
         Assert.Null(host.Find("Grid"));
         Assert.Contains(host.World.Audio.PlayLog, p => p.Name == "Click");
+        // The bucket that comes at the end holds pieces of this fruit only.
+        Assert.Equal(new[] { flavour }, Flavours.Names.Where(n => host.GetAny("Bucket/Pieces/" + n).ActiveSelf));
+        Assert.All(host.GetAny("Bucket/Pieces/" + flavour).Transform.Children,
+            p => Assert.EndsWith("-piece", p.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.Name.Split('@')[0]));
         host.Seconds(3.2);
         Assert.Equal(flavour + " Fruit", cutting.fruitScript.tomato!.Name);
         host.Seconds(2);
@@ -158,42 +166,50 @@ public class IceCreamCuttingTests
     {
         using var host = Step(out _);
         var spoon = host.GetAny("Stirrer");
-        var place = spoon.Transform.Position.XY();
+        var place = spoon.Transform.Position;
+        var seen = SpoonSeen(spoon);
         host.Seconds(5.2);
-        host.TapAt(place);
+        host.TapAt(seen);
         host.Tap("Grid Content/Strawberry Button");
         host.Seconds(3.5);
-        host.TapAt(place);
+        host.TapAt(seen);
         host.Seconds(1.2);
         Assert.False(spoon.ActiveSelf);
         Assert.False(spoon.GetComponent<BoxCollider>()!.Enabled);
         Assert.Null(spoon.GetComponent<MixingSpoonDrag>());
-        Assert.Equal(place, spoon.Transform.Position.XY());
+        Assert.Equal(place, spoon.Transform.Position);
         Assert.Equal(0, Plays(host, "DragSound"));
     }
 
     [Fact]
-    public void The_end_of_slicing_plays_no_click_and_brings_the_bowl_under_a_blinking_spoon()
+    public void The_end_of_slicing_clicks_and_shows_a_blinking_spoon_standing_in_the_waiting_bowl()
     {
         using var host = Step(out _);
         host.Seconds(5.2);
         host.Tap("Grid Content/Orange Button");
         host.Seconds(3.2);
+        // Through the slicing the bowl waits where the intro put it, below the board.
+        Assert.Equal(new Vector3(0, -5.34f, 0), host.Get("bowl ").Transform.Position);
         int clicks = Plays(host, "Click");
         IceCreamLine.EndSlicing(host);
         Assert.Null(host.Find("Slicing Next"));
         host.Seconds(0.6);
-        Assert.Equal(clicks, Plays(host, "Click"));
+        Assert.Equal(clicks + 1, Plays(host, "Click"));
         Assert.Null(host.Find("Black Bg"));
         Assert.Null(host.Find("Cutting Stuff"));
         Assert.NotNull(host.Find("Hanger"));
         var spoon = host.Get("Stirrer");
         Assert.True(spoon.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(1, host.World.Tweens.RunningOn(spoon.GetComponent<SpriteRenderer>()!));
-        // The bowl stands where the spoon stirs: the stirring area lies over its opening.
-        var bowl = host.Get("bowl ").Transform.Position;
-        Assert.Equal(new Vector3(0, -1.11f, 0), bowl);
+        // The bowl has not moved; the spoon stands in it, inside the stirring area's width, and its end
+        // lies in the bowl's opening.
+        var bowl = host.Get("bowl ");
+        Assert.Equal(new Vector3(0, -5.34f, 0), bowl.Transform.Position);
         Assert.InRange(spoon.Transform.Position.X, -0.474f, 0.846f);
+        var bowlSeen = bowl.GetComponent<SpriteRenderer>()!.Bounds;
+        var spoonSeen = spoon.GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.InRange(spoonSeen.Min.Y, bowlSeen.Min.Y, bowlSeen.Max.Y);
+        Assert.InRange(spoonSeen.Center.X, bowlSeen.Min.X, bowlSeen.Max.X);
     }
 
     [Fact]
@@ -209,7 +225,7 @@ public class IceCreamCuttingTests
         Assert.Equal(13, sprite.OrderInLayer);
         Assert.Equal("tools/spoon-up", sprite.Sprite!.Name);
         // A tap during the hop finds the collider off.
-        host.TapAt(spoon.Transform.Position.XY());
+        host.TapAt(SpoonSeen(spoon));
         host.Seconds(1.1);
         Assert.Equal(new Vector3(x, -0.39f, 0), spoon.Transform.Position);
         Assert.Equal("tools/spoon-stir@Kiwi", sprite.Sprite!.Name);
@@ -220,9 +236,10 @@ public class IceCreamCuttingTests
 
         // Letting go of the stirring tool switches the spoon's box collider back on: only the step's own
         // record keeps the next tap from picking the spoon up again.
-        host.TapAt(new Vector2(x, -0.39f));
+        var seen = SpoonSeen(spoon);
+        host.TapAt(seen);
         Assert.True(spoon.GetComponent<BoxCollider>()!.Enabled);
-        host.TapAt(new Vector2(x, -0.39f));
+        host.TapAt(seen);
         host.Seconds(1.2);
         Assert.Equal(new Vector3(x, -0.39f, 0), spoon.Transform.Position);
         Assert.Equal("tools/spoon-stir@Kiwi", sprite.Sprite!.Name);
@@ -237,7 +254,7 @@ public class IceCreamCuttingTests
         using var host = Stirring("Chocolate", out _);
         var layer = Layer(host, "Chocolate").GetComponent<SpriteRenderer>()!;
         var spoon = host.Get("Stirrer");
-        var grab = spoon.Transform.Position.XY();
+        var grab = SpoonSeen(spoon);
         host.PressAt(grab);
         host.Frames();
         Assert.NotNull(host.Find("Stirring Indicator"));
@@ -250,16 +267,32 @@ public class IceCreamCuttingTests
         Assert.False(layer.SceneObject.GetComponent<Animator>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(0f, 1.35f)]   // the top of the handle
+    [InlineData(0.5f, 0.2f)]  // beside the handle
+    [InlineData(0f, -1.3f)]   // its end, down in the mixture
+    public void The_spoon_is_taken_anywhere_on_it_to_stir(float x, float y)
+    {
+        using var host = Stirring("Kiwi", out _);
+        var spoon = host.Get("Stirrer");
+        var at = SpoonSeen(spoon) + new Vector2(x, y);
+        host.PressAt(at);
+        host.Frames(10);
+        Assert.True(spoon.GetComponent<MixingSpoonDrag>()!.IsHeld);
+        Assert.True(Layer(host, "Kiwi").GetComponent<SpriteRenderer>()!.Color.A > 0.05f);
+        host.ReleaseAt(at);
+    }
+
     [Fact]
     public void A_layer_that_starts_opaque_ends_the_stirring_at_the_first_stirring_movement()
     {
         using var host = Stirring("Watermelon", out _);
         Layer(host, "Watermelon").GetComponent<SpriteRenderer>()!.Color = Color.White;
         var spoon = host.Get("Stirrer");
-        host.PressAt(spoon.Transform.Position.XY());
+        host.PressAt(SpoonSeen(spoon));
         host.Frames();
         Assert.NotNull(spoon.GetComponent<MixingSpoonDrag>());
-        host.MovePointer(spoon.Transform.Position.XY() + new Vector2(0.1f, 0.05f));
+        host.MovePointer(SpoonSeen(spoon) + new Vector2(0.1f, 0.05f));
         host.Frames();
         Assert.Null(spoon.GetComponent<MixingSpoonDrag>());
         Assert.Equal("tools/spoon-done@Watermelon", spoon.GetComponent<SpriteRenderer>()!.Sprite!.Name);
@@ -271,13 +304,15 @@ public class IceCreamCuttingTests
     {
         using var host = Stirring("Strawberry", out _);
         var spoon = host.Get("Stirrer");
-        var grab = spoon.Transform.Position.XY();
+        var grab = SpoonSeen(spoon);
         host.PressAt(grab);
         host.Frames(103);
         host.ReleaseAt(grab);
         Assert.True(Layer(host, "Strawberry").GetComponent<SpriteRenderer>()!.Color.A >= 1f);
         host.Seconds(0.5);
         Assert.Equal(1.09f, spoon.Transform.Position.Y, 3);
+        // Its stirring outline and the box it was tapped by are both gone: it leaves with nothing to press.
+        Assert.Empty(spoon.GetComponents<Collider>());
         host.Frames(25);
         Assert.Null(host.Find("Cooking"));
         Assert.True(host.RunUntil(() => host.Find("Cooking") is not null, 0.2));
@@ -288,6 +323,69 @@ public class IceCreamCuttingTests
         Assert.Equal(5, host.Get("bowl ").GetChild(0).ChildCount);
         Assert.Equal(1, ScreenFader.instance!.FadingDirection);
         Assert.Equal("Strawberry", IceCreamCutting.selectedFlavor);
+    }
+
+    /// <summary>
+    /// Where the bowl stands at each moment from the chooser to the pour, and whether it is then seen whole:
+    /// it keeps its place through the slicing and the stirring (its pictures are drawn above it), is put by
+    /// the left edge at the hand-over, and only the cooking moves it from there.
+    /// </summary>
+    [Fact]
+    public void The_bowl_keeps_its_place_until_the_hand_over_and_then_moves_only_as_the_cooking_moves_it()
+    {
+        var expected = new (string Moment, Vector3 At, float Turned, bool SeenWhole)[]
+        {
+            ("chooser open", new(0, -5.34f, 0), 0, true),
+            ("slicing", new(0, -5.34f, 0), 0, true),
+            ("spoon waits", new(0, -5.34f, 0), 0, true),
+            ("stirring", new(0, -5.34f, 0), 0, true),
+            ("handed over", new(-9.77f, -1.11f, 0.5f), 0, false),
+            ("beside the stove", new(-2.99f, -1.11f, 0.5f), 0, true),
+            ("pouring", new(2.1f, 1.5f, 0), 64, true),
+        };
+
+        using var host = Step(out _);
+        var bowl = host.GetAny("bowl ");
+        var view = host.World.MainCamera!.ViewBounds;
+        var seen = new List<(string Moment, Vector3 At, float Turned, bool SeenWhole)>();
+        void Note(string moment)
+        {
+            var b = bowl.GetComponent<SpriteRenderer>()!.Bounds;
+            bool whole = b.Min.X >= view.Min.X && b.Max.X <= view.Max.X && b.Min.Y >= view.Min.Y && b.Max.Y <= view.Max.Y;
+            seen.Add((moment, bowl.Transform.Position, bowl.Transform.EulerAngles.Z, whole));
+        }
+
+        host.Seconds(5.2);
+        Note("chooser open");
+        host.Tap("Grid Content/Kiwi Button");
+        host.Seconds(3.5);
+        Note("slicing");
+        IceCreamLine.EndSlicing(host);
+        host.Seconds(0.6);
+        Note("spoon waits");
+        var spoon = host.Get("Stirrer");
+        host.Tap("Stirrer");
+        host.Seconds(1.1);
+        host.PressAt(SpoonSeen(spoon));
+        host.Frames(50);
+        Note("stirring");
+        host.Frames(53);
+        host.Release();
+        Assert.True(host.RunUntil(() => host.Find("Cooking") is not null, 2));
+        Note("handed over");
+        Assert.True(host.RunUntil(() => bowl.GetComponent<IceCreamBowlDrag>() is not null, 1.2));
+        Note("beside the stove");
+        host.Drag("bowl ", "Pot", 0.6);
+        host.Seconds(1.6);
+        Note("pouring");
+
+        Assert.Equal(expected.Select(e => e.Moment), seen.Select(s => s.Moment));
+        foreach (var (e, s) in expected.Zip(seen))
+        {
+            Assert.True(Vector3.Distance(e.At, s.At) < 0.01f, $"{e.Moment}: at {s.At}, not {e.At}");
+            Assert.True(MathF.Abs(e.Turned - s.Turned) < 0.1f, $"{e.Moment}: turned {s.Turned}, not {e.Turned}");
+            if (e.SeenWhole) Assert.True(s.SeenWhole, $"{e.Moment}: the bowl is not wholly in view");
+        }
     }
 
     [Fact]

@@ -60,6 +60,10 @@ public class IceCuttingTests
         Assert.True(host.Get("bowl ").GetChild(0).GetChild(3).FindChild(flavour)!.ActiveSelf);
         Assert.True(host.GetAny("Plate").GetChild(0).FindChild(flavour)!.ActiveSelf);
         Assert.Equal("tools/jug-juice@" + flavour, host.GetAny("jug ").GetChild(0).GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        // The bucket that comes at the end holds pieces of this fruit only.
+        Assert.Equal(new[] { flavour }, Flavours.Names.Where(n => host.GetAny("Bucket/Pieces/" + n).ActiveSelf));
+        Assert.All(host.GetAny("Bucket/Pieces/" + flavour).Transform.Children,
+            p => Assert.EndsWith("-piece", p.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.Name.Split('@')[0]));
         host.Seconds(3.5);
         Assert.NotNull(host.Find("Cutting"));
         host.Seconds(2);

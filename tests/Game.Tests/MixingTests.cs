@@ -167,7 +167,7 @@ public class MixingTests
         double handOver = host.World.Time.GameTime - start;
         Assert.Equal(1.5 + 4 * 5.2 + 0.5 + dragging, handOver, 0.05);
         Assert.True(host.Get("Cutting Step").ActiveSelf);
-        Assert.Equal(-9.77f, host.Get("bowl ").Transform.Position.X, 3);
+        Assert.Equal(-14f, host.Get("bowl ").Transform.Position.X, 3);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public class MixingTests
     }
 
     /// <summary>The fruit-ice line after the last pour: the spoon blinks on its peg.</summary>
-    private static HeadlessHost ReadyToStir(string flavour = "Kiwi")
+    internal static HeadlessHost ReadyToStir(string flavour = "Kiwi")
     {
         var host = AtIceMixing(flavour);
         PourAll(host, iceCream: false);
@@ -265,6 +265,8 @@ public class MixingTests
         host.PressAt(spoon.Transform.Position.XY() + new Vector2(0, 0.5f));
         Assert.True(host.RunUntil(() => spoon.GetComponent<MixingSpoonDrag>() is null, 2));
         Assert.True(layer.Color.A >= 1f);
+        host.Frames();
+        Assert.Empty(spoon.GetComponents<Collider>());
         host.Release();
         host.Frames();
         Assert.Equal("tools/spoon-done@Kiwi", spoon.GetComponent<SpriteRenderer>()!.Sprite!.Name);
@@ -278,7 +280,7 @@ public class MixingTests
         Assert.Equal(1, contents.ChildCount);
         Assert.Equal("Mixtures", contents.GetChild(0).Name);
         host.Seconds(0.55);
-        Assert.Equal(new Vector3(-9.77f, -1.11f, 0), host.Get("bowl ").Transform.Position);
+        Assert.Equal(new Vector3(-14f, -1.11f, 0), host.Get("bowl ").Transform.Position);
     }
 
     [Fact]
@@ -338,7 +340,7 @@ public class MixingTests
         Assert.True(code == 0, output);
         var world = session.World;
         var bowl = world.Find("bowl ")!;
-        Assert.Equal(-9.77f, bowl.Transform.Position.X, 3);
+        Assert.Equal(-14f, bowl.Transform.Position.X, 3);
         Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(Vector3.One, bowl.GetChild(0).GetChild(i).Transform.LocalScale));
         Assert.Empty(world.Errors);
     }

@@ -24,32 +24,9 @@ public class MonkeyTests
         var loaded = new List<string>();
         host.World.Scenes.SceneLoaded += s => loaded.Add(s.Name);
         var random = new Random(seed);
-        Vector2 Anywhere() => new((float)(random.NextDouble() * 17 - 8.5), (float)(random.NextDouble() * 9.6 - 4.8));
         for (int action = 0; action < 400; action++)
         {
-            switch (random.Next(6))
-            {
-                case 0:
-                case 1:
-                    host.TapAt(Anywhere());
-                    break;
-                case 2:
-                    host.Swipe(Anywhere(), Anywhere(), random.NextDouble() * 0.6 + 0.05);
-                    break;
-                case 3:
-                    var at = Anywhere();
-                    host.PressAt(at);
-                    host.Seconds(random.NextDouble() * 2.5);
-                    host.ReleaseAt(at);
-                    host.Frames();
-                    break;
-                case 4:
-                    host.Back();
-                    break;
-                default:
-                    host.Seconds(random.NextDouble() * 1.5);
-                    break;
-            }
+            RandomInput.Act(host, random);
             if (host.World.Application.QuitRequested) break;
         }
         host.AssertNoErrors();

@@ -43,6 +43,46 @@ public class SpoonTests
         return host;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_spoon_waits_a_hand_shows_the_tap_then_the_stir_and_goes_while_it_is_held(bool iceCream)
+    {
+        using var host = iceCream ? IceCreamCuttingTests.SpoonWaiting("Kiwi", out _) : MixingTests.ReadyToStir();
+        var spoon = host.GetAny(iceCream ? "Stirrer" : "Mixing/Spoon");
+        var tap = host.GetAny("Spoon Tap Hint").GetComponent<GestureHint>()!;
+        var stir = host.GetAny("Spoon Stir Hint").GetComponent<GestureHint>()!;
+        host.Frames();
+        Assert.True(tap.IsShowing);
+        Assert.False(stir.IsShowing);
+        // The fingertip rests on the spoon.
+        Assert.True(spoon.GetComponent<SpriteRenderer>()!.Bounds.Contains(tap.Transform.Position.XY()));
+
+        host.TapAt(HeadlessHost.CentreOf(spoon));
+        host.Frames();
+        Assert.False(tap.IsShowing);
+        Assert.False(stir.IsShowing, "not while the spoon hops into the bowl");
+        host.Seconds(1.2);
+        Assert.True(stir.IsShowing);
+        var handle = stir.Transform.Position.XY();
+        Assert.True(spoon.GetComponent<SpriteRenderer>()!.Bounds.Contains(handle));
+
+        // Held, the hand goes; let go before the mixture is done, it comes back.
+        host.PressAt(handle);
+        host.Frames(3);
+        Assert.False(stir.IsShowing);
+        host.ReleaseAt(handle);
+        host.Frames();
+        Assert.True(stir.IsShowing);
+        Assert.False(tap.IsShowing);
+
+        host.PressAt(handle);
+        Assert.True(host.RunUntil(() => spoon.GetComponent<MixingSpoonDrag>() is null, 3));
+        host.ReleaseAt(handle);
+        host.Frames();
+        Assert.False(stir.IsShowing || tap.IsShowing);
+    }
+
     [Fact]
     public void A_hundred_and_one_frames_inside_make_the_layer_opaque_and_the_next_one_finishes()
     {

@@ -102,12 +102,30 @@ internal sealed unsafe class PlatformInput : IDisposable
     // ---- On the game thread -------------------------------------------------------------------------
 
     /// <summary>At the start of a frame: everything that arrived since the last, in order.</summary>
-    public void Deliver(Engine.Input input, IHostKeys keys)
+    public void Deliver(GameSession session)
     {
         lock (gate) (arrived, taken) = (taken, arrived);
-        foreach (var e in taken) Handle(e, input, keys);
+        foreach (var e in taken)
+        {
+            // While the demo plays, a real press or key hands the game over and then does its own work;
+            // moves alone leave the demo be (a mouse nudged on a shop's counter), and so does focus.
+            if (session.DemoPlaying)
+            {
+                if (!TakesOver(e)) continue;
+                session.HandToPlayer();
+            }
+            Handle(e, session.World.Input, session);
+        }
         taken.Clear();
     }
+
+    private bool TakesOver(in Sdl.Event e) => e.Type switch
+    {
+        Sdl.MouseButtonDown => e.Button.Which != Sdl.TouchMouseId,
+        Sdl.FingerDown => IsScreen(e.Finger.TouchId),
+        Sdl.KeyDown => e.Key.Repeat == 0,
+        _ => false,
+    };
 
     private void Handle(in Sdl.Event e, Engine.Input input, IHostKeys keys)
     {

@@ -13,6 +13,12 @@ internal static class FontLocator
         ("Helvetica", new[] { "Helvetica-Bold.ttf", "Helvetica.ttf" }),
     };
 
+    /// <summary>The font the game ships beside its program.</summary>
+    public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>Where the labels' font is looked for: the game's own folder first, then the system's.</summary>
+    public static IEnumerable<string> SearchFolders() => new[] { BundledFolder }.Where(Directory.Exists).Concat(SystemFolders());
+
     /// <summary>The system's font folders, those that exist.</summary>
     public static IEnumerable<string> SystemFolders()
     {

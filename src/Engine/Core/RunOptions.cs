@@ -53,6 +53,15 @@ public sealed record RunOptions
     /// <summary>Where the run's own failure lines go (a failed script).</summary>
     public TextWriter? ErrorOutput { get; init; }
 
+    /// <summary>The game plays by itself (its demo) until a player takes over.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>How fast the demo plays.</summary>
+    public DemoPace DemoPace { get; init; }
+
+    /// <summary>Settings are read from their folder but kept in memory only: the run writes none (a demo).</summary>
+    public bool SettingsReadOnly { get; init; }
+
     /// <summary>When false, a headless host fails at its end if any component threw during the run.</summary>
     public bool AllowErrors { get; init; }
 }

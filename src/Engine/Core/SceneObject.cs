@@ -14,6 +14,8 @@ public sealed class SceneObject : EngineObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private readonly bool isTemplate;
+    private SceneObject? activeWith;
+    private List<SceneObject>? followers;
 
     /// <summary>Makes a template of no world: it is never placed itself, only copied.</summary>
     public SceneObject(string name) : this(name, null, template: true)
@@ -52,8 +54,27 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    /// <summary>Active itself, under active parents, and placed in a loaded scene.</summary>
+    /// <summary>Active itself, under active parents, placed in a loaded scene, and with <see cref="ActiveWith"/> active.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>
+    /// An object this one belongs to without lying under it (a tool set down outside the tree it came
+    /// from): while that object is inactive in the hierarchy, so is this one, as if it were its child.
+    /// </summary>
+    public SceneObject? ActiveWith
+    {
+        get => activeWith;
+        set
+        {
+            if (activeWith == value) return;
+            if (value is not null && value.DependsOn(this))
+                throw new InvalidOperationException($"{this} cannot follow the activity of {value}, whose activity follows its own");
+            activeWith?.followers?.Remove(this);
+            activeWith = value;
+            if (value is not null) (value.followers ??= new List<SceneObject>()).Add(this);
+            RefreshActive();
+        }
+    }
 
     /// <summary>Never placed itself: copied with <see cref="World.Instantiate"/>; its children are templates too.</summary>
     public bool IsTemplate => isTemplate;
@@ -219,7 +240,8 @@ public sealed class SceneObject : EngineObject
     {
         var parent = Transform.Parent;
         bool shouldBe = activeSelf && !isTemplate && World is not null && Scene is { IsLive: true } && !destroyed &&
-                        (parent is null || parent.SceneObject.activeInHierarchy);
+                        (parent is null || parent.SceneObject.activeInHierarchy) &&
+                        (activeWith is null || activeWith.activeInHierarchy);
         if (shouldBe != activeInHierarchy)
         {
             activeInHierarchy = shouldBe;
@@ -235,9 +257,27 @@ public sealed class SceneObject : EngineObject
             }
         }
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshActive();
+        if (followers is null) return;
+        for (int i = followers.Count - 1; i >= 0; i--)
+            if (i < followers.Count) followers[i].RefreshActive();
     }
 
-    internal void MarkDestroyed() => destroyed = true;
+    /// <summary>True when this object's activity follows <paramref name="other"/>'s, through parents or <see cref="ActiveWith"/>.</summary>
+    private bool DependsOn(SceneObject other)
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o == other || (o.activeWith is not null && o.activeWith.DependsOn(other))) return true;
+        }
+        return false;
+    }
+
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        activeWith?.followers?.Remove(this);
+    }
 
     /// <summary>Writes this object and its children as an indented tree, for debugging.</summary>
     public string DescribeTree()

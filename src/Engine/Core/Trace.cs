@@ -26,17 +26,22 @@ public sealed class Trace
         Emit(evt, w => w.WriteString("scene", scene));
     }
 
+    // The hot events build their lines apart, so that with the trace off a switch or a sound makes no garbage.
     internal void Active(SceneObject o, bool active)
     {
-        if (Writer is null) return;
-        Emit("active", w => { w.WriteString("path", o.Path); w.WriteBoolean("active", active); });
+        if (Writer is not null) EmitActive(o, active);
     }
+
+    private void EmitActive(SceneObject o, bool active) =>
+        Emit("active", w => { w.WriteString("path", o.Path); w.WriteBoolean("active", active); });
 
     internal void Sound(string name, string action)
     {
-        if (Writer is null) return;
-        Emit("sound", w => { w.WriteString("name", name); w.WriteString("action", action); });
+        if (Writer is not null) EmitSound(name, action);
     }
+
+    private void EmitSound(string name, string action) =>
+        Emit("sound", w => { w.WriteString("name", name); w.WriteString("action", action); });
 
     internal void Setting(string key, object? value)
     {

@@ -43,7 +43,7 @@ public sealed partial class World : IDisposable
         Physics = new PhysicsWorld(this);
         // The log first, so that what reading the settings finds is in it.
         if (Options.SettingsFolder is not null) Log.OpenFile(System.IO.Path.Combine(Options.SettingsFolder, Log.FileName));
-        Settings = new Settings(this, Options.SettingsFolder);
+        Settings = new Settings(this, Options.SettingsFolder, readOnly: Options.SettingsReadOnly);
         Audio = new AudioSystem(this);
         Application = new Application(this);
         Index = new ObjectIndex();

@@ -1,7 +1,8 @@
 namespace Engine.Hosting;
 
-/// <summary>What a host runs: how to set a world up as the game, and how to start it at a scene.</summary>
-public sealed record GameDefinition(string Title, Action<World> Setup, Action<World, string?> Start, string FirstScene);
+/// <summary>What a host runs: how to set a world up as the game, how to start it at a scene, and its demo if it has one.</summary>
+public sealed record GameDefinition(string Title, Action<World> Setup, Action<World, string?> Start, string FirstScene,
+    Func<World, IDemoPlayer>? Demo = null);
 
 /// <summary>A run that cannot start as asked (an unknown scene): one line for the user.</summary>
 public sealed class SessionSetupException(string message) : Exception(message);
@@ -21,6 +22,7 @@ public sealed class GameSession : IHostKeys, IDisposable
     private readonly GameDefinition game;
     private readonly RunOptions options;
     private readonly ScriptPlayer? script;
+    private IDemoPlayer? demo;
     private readonly long lastFrame;
     private bool lastMuted;
     private bool finished;
@@ -48,6 +50,15 @@ public sealed class GameSession : IHostKeys, IDisposable
         World.Audio.Muted = lastMuted;
         if (options.Seconds is { } s) lastFrame = Math.Max(1, (long)Math.Ceiling(s / Time.FixedFrame - 1e-6));
         if (options.Script is not null) script = new ScriptPlayer(options.Script, World, this);
+        if (options.Demo)
+        {
+            if (game.Demo is null || script is not null)
+            {
+                World.Dispose();
+                throw new SessionSetupException(script is null ? "this game has no demo" : "a demo and a script cannot play together");
+            }
+            demo = game.Demo(World);
+        }
     }
 
     public World World { get; }
@@ -57,6 +68,9 @@ public sealed class GameSession : IHostKeys, IDisposable
     public string StartScene { get; }
 
     public ScriptPlayer? Script => script;
+
+    /// <summary>The demo plays the game now (until a player takes over).</summary>
+    public bool DemoPlaying => demo is not null;
 
     public bool IsOver { get; private set; }
 
@@ -81,7 +95,13 @@ public sealed class GameSession : IHostKeys, IDisposable
     /// <summary>Before a frame: the script injects this frame's input, or ends the run.</summary>
     public void BeginFrame()
     {
-        if (IsOver || script is null) return;
+        if (IsOver) return;
+        if (demo is not null)
+        {
+            demo.BeforeFrame();
+            if (demo.Finished) End(0, "the demo finished");
+        }
+        if (script is null) return;
         script.BeforeFrame();
         if (script.State == ScriptState.Failed) End(1, script.Failure!);
         else if (script.State == ScriptState.Completed && options.EndWhenScriptCompletes) End(0, "the script completed");
@@ -125,6 +145,15 @@ public sealed class GameSession : IHostKeys, IDisposable
         Start();
         while (!IsOver) Frame();
         return Finish();
+    }
+
+    /// <summary>A real press or key during the demo: the player has the game from here on.</summary>
+    public void HandToPlayer()
+    {
+        if (demo is null) return;
+        demo.Stop();
+        demo = null;
+        World.Log.Info("the demo handed the game to the player");
     }
 
     /// <summary>The window was closed (or the host stops for another reason).</summary>

@@ -94,14 +94,7 @@ public sealed class HeadlessHost : IDisposable
         GetAny(nameOrPath).GetComponent<T>() ?? throw new InvalidOperationException($"\"{nameOrPath}\" has no {typeof(T).Name}");
 
     /// <summary>Where a tap on the object lands: its collider's centre, else its interface rectangle's or its picture's.</summary>
-    public static Vector2 CentreOf(SceneObject o)
-    {
-        if (o.GetComponent<Collider>() is { } c && c.Enabled) return c.Bounds.Center;
-        if (o.GetComponent<UIElement>() is { } ui) return ui.WorldRect.Center;
-        if (o.GetComponent<SpriteRenderer>() is { Sprite: not null } s) return s.Bounds.Center;
-        if (o.GetComponent<Collider>() is { } any) return any.Bounds.Center;
-        return o.Transform.Position.XY();
-    }
+    public static Vector2 CentreOf(SceneObject o) => PressPoint.Of(o);
 
     // ---- Input -----------------------------------------------------------------------------------
 

@@ -12,6 +12,7 @@ public sealed class Input
 {
     private readonly World world;
     private readonly List<Component> targets = new(8);
+    private readonly List<SpriteRenderer> tapPictures = new(4);
     private readonly List<PointerReport> reports = new(16);
     private int nextReport;
     private bool reportedHeld;
@@ -247,7 +248,19 @@ public sealed class Input
         var colliders = world.Physics.Colliders;
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].IsTapTarget && colliders[i].BoundsContain(p.WithZ())) return true;
+        for (int i = tapPictures.Count - 1; i >= 0; i--)
+        {
+            var picture = tapPictures[i];
+            if (picture.IsDestroyed || !picture.IsTapTarget) tapPictures.RemoveAt(i);
+            else if (picture.IsActiveAndEnabled && picture.Sprite is not null && picture.Bounds.Contains(p)) return true;
+        }
         return false;
+    }
+
+    /// <summary>Keeps a picture that reads its own presses, for <see cref="IsOverPressable"/>.</summary>
+    internal void AddTapPicture(SpriteRenderer picture)
+    {
+        if (!tapPictures.Contains(picture)) tapPictures.Add(picture);
     }
 
     private static bool HandlesPointer(SceneObject o)
@@ -296,6 +309,7 @@ public sealed class Input
     {
         Collider? best = null;
         (int Layer, int Order) bestKey = (int.MinValue, int.MinValue);
+        // By index: asked every frame by the game's guide, it must make no garbage.
         var colliders = world.Physics.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -20,6 +20,27 @@ public sealed class SpriteRenderer : Component, ITintable
     public SpriteDrawMode DrawMode { get; set; }
     public SpriteMaskInteraction MaskInteraction { get; set; }
 
+    private bool tapTarget;
+
+    /// <summary>
+    /// A component reads presses on this picture itself, through its drawn <see cref="Bounds"/> rather than
+    /// a collider: while it is shown, the pointer over them counts as over something to press.
+    /// </summary>
+    public bool IsTapTarget
+    {
+        get => tapTarget;
+        set
+        {
+            tapTarget = value;
+            if (value && IsAttached) World.Input.AddTapPicture(this);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (tapTarget) World.Input.AddTapPicture(this);
+    }
+
     /// <summary>
     /// The drawn size in the adjustable draw mode; the picture's own size until set. Bars and fills grow
     /// from the picture's pivot when this changes.

@@ -52,24 +52,33 @@ public sealed class Settings : IDisposable
     private readonly ConcurrentQueue<string> writeProblems = new();
     private bool writeFailing;
 
-    internal Settings(World world, string? folder, SettingsDisk? disk = null)
+    /// <param name="world">The world the settings belong to.</param>
+    /// <param name="folder">Where the file is; empty keeps them in memory only.</param>
+    /// <param name="disk">How the file is reached (tests put faults in it).</param>
+    /// <param name="readOnly">Read the file and leave it as it is (a demo).</param>
+    internal Settings(World world, string? folder, SettingsDisk? disk = null, bool readOnly = false)
     {
         this.world = world;
         this.disk = disk ?? new SettingsDisk();
         Folder = folder;
+        IsReadOnly = readOnly;
+        WritesHeldBack = readOnly;
         if (folder is not null)
         {
-            RemoveStaleTemporaryFiles();
+            if (!readOnly) RemoveStaleTemporaryFiles();
             Load();
         }
     }
+
+    /// <summary>The file is read but never written, moved aside or cleaned up after: changes last for the run only.</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>The folder of the settings file; empty keeps settings in memory only.</summary>
     public string? Folder { get; }
 
     public string? FilePath => Folder is null ? null : System.IO.Path.Combine(Folder, FileName);
 
-    /// <summary>True when the file was there but could not be read: this run plays on defaults and writes nothing.</summary>
+    /// <summary>True when the file was there but could not be read, or is only read: this run writes nothing.</summary>
     public bool WritesHeldBack { get; private set; }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
@@ -439,6 +448,11 @@ public sealed class Settings : IDisposable
     /// <summary>A damaged file is moved aside before anything is written; if it cannot be, it is not written over.</summary>
     private void KeepAside(string path, string why)
     {
+        if (IsReadOnly)
+        {
+            world.Log.Warn($"the settings file is damaged ({why}): playing on defaults, and it is left as it is");
+            return;
+        }
         try
         {
             File.Move(path, path + DamagedSuffix, overwrite: true);

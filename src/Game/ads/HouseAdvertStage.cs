@@ -10,7 +10,7 @@ namespace FrostyKitchen.Ads;
 /// banner strip and the full-screen advert; and the clock that brings the network's events in later frames.
 /// Its clock is real time, so loads go on while a full-screen advert holds the game's time.
 /// </summary>
-public sealed class HouseAdvertStage : Component
+public sealed partial class HouseAdvertStage : Component
 {
     public const string ObjectName = "House Adverts";
     public const string BannerName = "Advert Banner";

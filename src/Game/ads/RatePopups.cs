@@ -85,7 +85,7 @@ public abstract class RatePopup : Component
 }
 
 /// <summary>The star popup: a row of stars, then send, not now or never; each closes it and resumes the bomb game.</summary>
-public sealed class StarsPopup : RatePopup
+public sealed partial class StarsPopup : RatePopup
 {
     public Text? mainText, sendButton, notNowButton, neverButton;
 
@@ -166,7 +166,7 @@ public sealed class StarsPopup : RatePopup
 }
 
 /// <summary>The yes/no popup: yes opens the store page, no and yes never ask again, later asks again. None resumes the bomb game.</summary>
-public sealed class YesNoPopup : RatePopup
+public sealed partial class YesNoPopup : RatePopup
 {
     public Text? mainText, yesButtonText, noButtonText, laterButtonText;
 

@@ -23,6 +23,14 @@ public static class Kitchen
     /// <summary>Tools and targets the relays recognise (the jug's and the bowl's names end in a blank).</summary>
     public const string Plate = "Plate", Jug = "jug ", Bowl = "bowl ", Juicer = "Juicer", Pot = "Pot", Freezer = "Freezer";
 
+    /// <summary>
+    /// How far left the steps park a vessel that is done or that waits for a later step: wholly outside the
+    /// view in every window shape. The camera keeps its 16:9 view (a wider window shows bars), and the place
+    /// lies past even a 21:9 view of the kitchen's height (11.7 each side of the middle), the widest shape
+    /// the game is made for; a parked vessel is at most 1.8 wide to each side.
+    /// </summary>
+    public const float ParkedX = -14f;
+
     /// <summary>The three molds; the chosen one's name is the decoration's shape.</summary>
     public const string Mold1 = "Mold 1", Mold2 = "Mold 2", Mold3 = "Mold 3";
 

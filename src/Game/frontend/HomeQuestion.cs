@@ -7,7 +7,7 @@ namespace FrostyKitchen.FrontEnd;
 /// leaves, a big cross stays. While it is up it covers the game, which waits behind it exactly as it was
 /// (time, sound, presses and per-frame work all hold). The back key asks it and answers "stay".
 /// </summary>
-public sealed class HomeQuestion : Component
+public sealed partial class HomeQuestion : Component
 {
     /// <summary>The scene the tick goes to.</summary>
     public string home = "";

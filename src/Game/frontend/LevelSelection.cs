@@ -9,7 +9,7 @@ namespace FrostyKitchen.FrontEnd;
 /// The choice of line: the two pictures hop into place, then a tap on one loads its line at once, with no
 /// sound, fade or wait.
 /// </summary>
-public sealed class LevelSelection : Component
+public sealed partial class LevelSelection : Component
 {
     public const string IceScene = "Ice Popsicle";
     public const string IceCreamScene = "IceCream Popsicle";

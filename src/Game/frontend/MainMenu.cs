@@ -19,7 +19,7 @@ public static class FrontEndKeys
 /// The main menu: on the first run it waits behind the privacy notice; otherwise it starts the advert
 /// service and plays its intro, which ends by enabling the play button and arming the back key.
 /// </summary>
-public sealed class MainMenu : Component
+public sealed partial class MainMenu : Component
 {
     public static MainMenu? instance;
 
@@ -98,7 +98,7 @@ public sealed class MainMenu : Component
 }
 
 /// <summary>The privacy notice: it slides in each time it is shown; confirming it slides it out and plays the menu's intro.</summary>
-public sealed class PrivacyPolicyController : Component
+public sealed partial class PrivacyPolicyController : Component
 {
     public const float SlideSeconds = 0.5f;
     public const float OutX = -1020.25f;
@@ -123,7 +123,7 @@ public sealed class PrivacyPolicyController : Component
         Transform.LocalMoveXTo(OutX, SlideSeconds).OnComplete(() =>
         {
             MainMenu.SetButtons(btnPrivacyPolicy, btnPlay, true);
-            if (mainMenu is not null) mainMenu.blExitPopup = true;
+            // The back key stays off through the intro that follows; the intro's end arms it.
             SceneObject.SetActive(false);
             MainMenu.instance?.sceneStart();
             if (World.Settings.GetInt(FrontEndKeys.FirstTimeGamePlay) == 0)
@@ -136,7 +136,7 @@ public sealed class PrivacyPolicyController : Component
 }
 
 /// <summary>The exit confirmation: it slides in when shown; "No" slides it away again and "Yes" quits.</summary>
-public sealed class ExitPopup : Component
+public sealed partial class ExitPopup : Component
 {
     public const float SlideSeconds = 0.5f;
     public const float OutX = 1387f;

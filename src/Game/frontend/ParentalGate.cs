@@ -125,7 +125,7 @@ public sealed class ParentalLock : Component
 /// and locks it (<see cref="ParentalLock"/>). While open it covers the game, which waits behind it; the
 /// back key and "Not now" close it without a try.
 /// </summary>
-public sealed class ParentalGate : Component
+public sealed partial class ParentalGate : Component
 {
     public const int Places = 12;
     public const int Digits = 3;

@@ -86,6 +86,8 @@ public sealed class IcePotDrag : Component
     private Vector3 originalPosition;
     private bool isColide;
 
+    protected override void Awake() => ToolParts.TakenWhole(this);
+
     protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
     protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
     protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
@@ -132,12 +134,22 @@ public sealed class IceCreamBowlDrag : Component
     private Vector3 originalPosition;
     private bool isColide;
 
+    // The height the bowl rests at, where it stood when it became a tool: a press caught mid-bob stores a
+    // higher place, and going back there would lift the bob a little with every grab.
+    private float restY;
+
     /// <summary>The bob the bowl does while it waits: 0.3 above where it stands, 0.5 s each way, endlessly.</summary>
     public static TweenHandle Bob(Transform t) => t.MoveYTo(t.Position.Y + 0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
 
+    protected override void Awake()
+    {
+        restY = Transform.Position.Y;
+        ToolParts.TakenWhole(this);
+    }
+
     protected override void OnPointerDown() { if (ToolDrag.Press(this, Kind, ind, ref isColide, screenPoint, ref offset, ref originalPosition)) ActionDownEvent?.Invoke(); }
     protected override void OnPointerDrag() { if (ToolDrag.Drag(this, isColide, screenPoint, offset)) ActionMoveEvent?.Invoke(); }
-    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition)) ActionUpEvent?.Invoke(); }
+    protected override void OnPointerUp() { if (ToolDrag.Release(this, Kind, ind, ref isColide, originalPosition with { Y = restY })) ActionUpEvent?.Invoke(); }
 }
 
 /// <summary>
@@ -228,6 +240,33 @@ public sealed class MixingSpoonDrag : Component
     public event Action? ActionDownEvent, ActionMoveEvent, ActionUpEvent;
     private bool isColide;
 
+    /// <summary>How wide, in the spoon's own units, the area is that it can be taken by while it stirs.</summary>
+    public const float GrabWidth = 1.2f;
+
+    /// <summary>
+    /// Where a spoon can be taken while it stirs, in its own units: anywhere on its picture, its end in the
+    /// mixture too, and wider than its handle, so that a small finger finds it.
+    /// </summary>
+    public static Vector2[] Grab(SpriteRenderer picture)
+    {
+        var (min, max) = picture.LocalRect;
+        float middle = (min.X + max.X) / 2, half = Math.Max(max.X - min.X, GrabWidth) / 2;
+        return new Vector2[] { new(middle - half, min.Y), new(middle + half, min.Y), new(middle + half, max.Y), new(middle - half, max.Y) };
+    }
+
+    /// <summary>True while the spoon is held.</summary>
+    public bool IsHeld => isColide;
+
+    /// <summary>Makes <paramref name="spoon"/> the stirring tool of the layers in <paramref name="mixtures"/>, taken anywhere on it.</summary>
+    public static MixingSpoonDrag Attach(SceneObject spoon, SceneObject mixtures, SceneObject? indicator)
+    {
+        var tool = spoon.AddComponent<MixingSpoonDrag>();
+        spoon.GetComponent<PolygonCollider>()!.Points = Grab(spoon.GetComponent<SpriteRenderer>()!);
+        tool.mixtures = mixtures;
+        tool.indicator = indicator;
+        return tool;
+    }
+
     protected override void OnPointerDown()
     {
         if (isColide) return;
@@ -276,7 +315,8 @@ public sealed class MixingSpoonDrag : Component
     private void Stirred()
     {
         World.Destroy(this);
-        World.Destroy(SceneObject.GetComponent<Collider>());
+        // Its own outline and any collider it came with: the spoon leaves with nothing to press on.
+        foreach (var collider in SceneObject.GetComponents<Collider>()) World.Destroy(collider);
         if (activeMixture?.GetComponent<Animator>() is { } stirring) stirring.Enabled = false;
         indicator?.SetActive(false);
         Sounds.Stop(World, MixingSound);

@@ -65,6 +65,19 @@ internal static class ToolParts
             if (i != skipped) into.Add(tool.GetChild(i));
     };
 
+    /// <summary>
+    /// Gives a bowl tool the whole bowl to be taken by, front and rim too, not only the back wall that its
+    /// own picture draws: the picture's whole rectangle, wherever it is drawn from the bowl's position.
+    /// An outline the scene drew itself stays.
+    /// </summary>
+    public static void TakenWhole(Component tool)
+    {
+        if (tool.SceneObject.GetComponent<PolygonCollider>() is not { HasExplicitPoints: false } outline ||
+            tool.SceneObject.GetComponent<SpriteRenderer>() is not { } picture) return;
+        var (min, max) = picture.LocalRect;
+        outline.Points = new Vector2[] { min, new(max.X, min.Y), max, new(min.X, max.Y) };
+    }
+
     public static PartPicker Both(PartPicker first, PartPicker second) => (tool, into) =>
     {
         first(tool, into);

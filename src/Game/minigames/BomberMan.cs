@@ -13,7 +13,7 @@ namespace FrostyKitchen.Minigames;
 /// it 4 s later (and catches a child standing too near), gifts hop away when walked over, and the end tile
 /// shows the next button, which hands the line back for eating.
 /// </summary>
-public sealed class BomberMan : Component
+public sealed partial class BomberMan : Component
 {
     public const string SceneName = BombGame.SceneName;
     public const string InstantiateThings = BombGame.InstantiateThings;

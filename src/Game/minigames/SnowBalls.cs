@@ -11,7 +11,7 @@ namespace FrostyKitchen.Minigames;
 /// a tapped ball breaks and raises the bar, a ball that reaches the child lowers it, and a full bar shows the
 /// next button, which hands the line back.
 /// </summary>
-public sealed class IceBalls : Component
+public sealed partial class IceBalls : Component
 {
     public const string SceneName = SnowGame.SceneName;
     public const float FullBar = 3.68f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using FrostyKitchen.FrontEnd;
 using FrostyKitchen.Services;
 using FrostyKitchen.Steps;
 
@@ -17,6 +18,18 @@ internal static class DecorationStep
 {
     /// <summary>The popsicle is shown a little larger than in the mold, so small fingers find it.</summary>
     public const float PopsicleScale = 1.2f;
+
+    /// <summary>
+    /// The decorated popsicle's pictures, back to front: stick, popsicle, topping, sprinkles. They stand
+    /// behind the utensils hanging on the wall (order 1), which the tallest shapes reach.
+    /// </summary>
+    public const int StickOrder = -4, PopsicleOrder = -3, ToppingOrder = -2, SprinkleOrder = -1;
+
+    /// <summary>
+    /// A bite mark is nearly as wide as the popsicle, a child's real bite, so that five bites across it
+    /// leave only its last bit on the stick.
+    /// </summary>
+    public const float BiteScale = 1.9f;
 
     /// <summary>Where the popsicle waits off screen before it jumps in.</summary>
     public static readonly Vector3 PopsicleStart = new(-11f, -1.5f, 0);
@@ -44,7 +57,7 @@ internal static class DecorationStep
         sounds.Child(Kitchen.ToppingsSound).Add<AudioSource>(a => a.Clip = "toppings.wav");
         sounds.Child(Kitchen.BiteSound).Add<AudioSource>(a => a.Clip = "bite.wav");
 
-        var popsicle = BuildPopsicle(popup);
+        var popsicle = line.Popsicle = BuildPopsicle(popup);
         var icecream = popsicle.Popsicle;
         var cols = popsicle.Surfaces;
         var ground = popup.Child(DecorationCollision.GroundName, 0, -4.5f);
@@ -58,7 +71,7 @@ internal static class DecorationStep
         var canvas = popup.Child("Decoration Canvas").With<Canvas>(c => c.SortingOrder = 1);
         var menu = canvas.Child("Main Grid", -770, -90).Inactive();
         menu.UiImage("Panel", "decoration/panel-menu", 0, 0, 260, 720);
-        var sticksButton = menu.Button("Sticks Button", "ui/button-round", 0, 225, 190, 190, false);
+        var sticksButton = menu.Button(Decoration.SticksButton, "ui/button-round", 0, 225, 190, 190, false);
         var sprinklesButton = menu.Button("Sprinkles Button", "ui/button-round", 0, 0, 190, 190, false, deco.tappedOnSprinklesButton);
         var toppingButton = menu.Button("Toppings Button", "ui/button-round", 0, -225, 190, 190, false, deco.tappedOnMoldButton);
         Icon(sticksButton, "decoration/icon-sticks", 130, 130);
@@ -74,10 +87,12 @@ internal static class DecorationStep
         var gf = root.GetComponent<GeneralFunctions>()!;
         var home = canvas.Button("Home", "ui/button-home", -430, -250, 220, 220, false,
             () => gf.nextButtonClickEvent(MainMenuScene.Name)).Inactive();
+        // Once the popsicle is eaten there is nothing left to lose: the back key takes this Home, with no question.
+        home.Add<BackKey>();
         var levels = canvas.Button("Level Selection", "ui/button-levels", 430, -250, 220, 220, false,
             () => gf.nextButtonClickEvent(LevelSelectionScene.Name)).Inactive();
 
-        var bite = s.Template("Bite");
+        var bite = s.Template("Bite").Scaled(BiteScale);
         bite.Add<SpriteMask>(m => m.Sprite = s.Art("decoration/bite"));
 
         deco.gf = gf;
@@ -102,6 +117,7 @@ internal static class DecorationStep
         deco.orange = SprinkleTemplates(s, "Orange", "orange", "orange", "yellow", "orange", "orange", "white", "orange", "orange", "yellow", "orange", "orange", "yellow", "orange", "orange");
         deco.eatingIndication = hint;
         deco.home = home;
+        deco.cornerHome = line.HomeButton;
         deco.levelSelection = levels;
         deco.biteSprite = bite;
         deco.keepsakeCamera = KeepsakeParts.Camera(line.Scene).Camera;
@@ -114,12 +130,12 @@ internal static class DecorationStep
     private static PopsicleParts BuildPopsicle(SceneObject popup)
     {
         var icecream = popup.Child("IceCream", PopsicleStart.X, PopsicleStart.Y).Scaled(PopsicleScale);
-        icecream.Picture(Flavours.PopsicleArt(1, Decoration.DefaultFlavour), 10);
+        icecream.Picture(Flavours.PopsicleArt(1, Decoration.DefaultFlavour), PopsicleOrder);
         icecream.Add<SpriteMask>();
         var stick = icecream.Child("Stick", 0, -2.12f);
-        stick.Picture("tools/stick", 9);
+        stick.Picture("tools/stick", StickOrder);
         var topping = icecream.Child("Topping", 0, Decoration.ToppingStartY).Inactive();
-        topping.Picture("decoration/topping-1-chocolate", 11).MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        topping.Picture("decoration/topping-1-chocolate", ToppingOrder).MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         icecream.ExpectChild(Kitchen.PopsicleChildren.Stick, stick).ExpectChild(Kitchen.PopsicleChildren.Topping, topping);
         var cols = new SceneObject[3];
         for (int m = 0; m < 3; m++)
@@ -168,7 +184,7 @@ internal static class DecorationStep
     {
         var grid = canvas.Child("Stick Grid", 610, -110).Inactive();
         grid.UiImage("Panel", "decoration/panel-choices", 0, 0, 620, 780);
-        var content = grid.Child("Grid Content", 0, 1268);
+        var content = grid.Child(Decoration.StickRow, 0, 1268);
         for (int i = 0; i < Sticks.Length; i++)
         {
             var sprite = s.Art(Sticks[i]);
@@ -230,7 +246,7 @@ internal static class DecorationStep
         t.Add<SpriteRenderer>(r =>
         {
             r.Sprite = s.Art(art);
-            r.OrderInLayer = 12;
+            r.OrderInLayer = SprinkleOrder;
             r.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         });
         t.Add<BoxCollider>(c => c.IsTrigger = true);

@@ -86,7 +86,6 @@ internal static class FillingStep
             streams.Add(popup.Child("Filling Stream " + flavour, lip.X, lip.Y)
                 .With<ParticleSystem>(p => p.Settings = Props.DropStream(r, flavour, 55, new Vector2(0.5f, 0.62f), 13)));
 
-        var popsicle = Popsicle(line);
         Sprite Fill(int m, string f) => r.Sprite(Props.MoldFillArt(m, f), new Vector2(0.5f, 0f));
         List<Sprite> Fills(int m) => Flavours.Names.Select(f => Fill(m, f)).ToList();
         List<Sprite> Popsicles(int m) => Flavours.Names.Select(f => r.Sprite(Flavours.PopsicleArt(m, f))).ToList();
@@ -127,7 +126,6 @@ internal static class FillingStep
         filling.nextBtn = next;
         filling.rack1 = line.Rack1;
         filling.rack2 = line.Rack2;
-        filling.originalIceCream = popsicle;
         (filling.mold1, filling.mold2, filling.mold3) = (Fills(1), Fills(2), Fills(3));
         (filling.iceMold1, filling.iceMold2, filling.iceMold3) = (Popsicles(1), Popsicles(2), Popsicles(3));
         filling.fillingPop = popup;
@@ -135,6 +133,8 @@ internal static class FillingStep
         filling.offButton = r.Sprite("freezer/button-off");
         next.GetComponent<Button>()!.OnClick(filling.nextButtonFuncton);
         line.Link(() => filling.decorePop = line.Step(Kitchen.DecorationPopup));
+        // The picture the step chooses is the decorated popsicle's own: decoration shows what this step set.
+        line.Link(() => filling.originalIceCream = line.Popsicle!.Popsicle);
 
         for (int m = 0; m < 3; m++)
         {
@@ -208,20 +208,6 @@ internal static class FillingStep
     /// </summary>
     private static BarParts FreezingBar(SceneBuilder s, SceneObject popup) =>
         Props.HorizontalBar(s, popup, "Freezing Bar", 4.6f, 3.95f, "Freezing Fill", "frontend/loading-bar-marker", -2.35f);
-
-    /// <summary>
-    /// The popsicle picture the step prepares for decoration, with its stick. It lies under the line root,
-    /// outside this popup, so that it outlives the step.
-    /// </summary>
-    private static SceneObject Popsicle(LineBuild line)
-    {
-        var popsicle = line.Root.Child("Popsicle", 0, 1.1f).Inactive();
-        popsicle.Picture(Flavours.PopsicleArt(1, Flavours.Names[0]), 31);
-        var stick = popsicle.Child("Stick", 0, -2.12f);
-        stick.Picture("tools/stick", 30);
-        popsicle.ExpectChild(Kitchen.PopsicleChildren.Stick, stick);
-        return popsicle;
-    }
 
     /// <summary>Where the vessel's lip is when it is tilted over the mold: the pouring streams start there.</summary>
     private static Vector2 PourLip(Vector2 lipLocal)

@@ -67,7 +67,7 @@ internal static class GateParts
         countdown.dots = CountdownRing(locked, 150, 40);
         gate.lockedView = locked;
 
-        root.Button("Close Button", "ui/button-wide-red", -330, -285, 400, 120, true, gate.Close).CaptionWords(t => t.NotNow, 42);
+        root.Button(ParentalGate.CloseButton, "ui/button-wide-red", -330, -285, 400, 120, true, gate.Close).CaptionWords(t => t.NotNow, 42);
         return new Parts(root, gate, keys);
     }
 

@@ -13,8 +13,19 @@ namespace FrostyKitchen.Scenes;
 /// </summary>
 internal static class IceCreamCookingStep
 {
-    /// <summary>The stove's centre; the pot stands on it (its centre 1.76 above), under the tilted bowl's lip.</summary>
-    public static readonly Vector2 StovePlace = new(1.0f, -3.3f);
+    /// <summary>
+    /// The stove's centre; the pot stands on it (its centre 1.76 above). The bowl pours from (2.1, 1.5)
+    /// tipped over to 64 degrees; drawn above its position as it is, its lip then lies at about (−0.73, 1.21),
+    /// over the left half of the pot's mouth, and the pot stands clear to the right of the bowl resting at x −2.99.
+    /// </summary>
+    public static readonly Vector2 StovePlace = new(0.1f, -3.3f);
+
+    // The bowl's foot lies this far below the middle of its pictures, and the shelf's board top this far
+    // above the middle of the shelf's picture.
+    private const float BowlFootBelow = 0.94f, ShelfTopAbove = 0.26f, ShelfRightOfBowl = 0.45f;
+
+    /// <summary>The bowl's lip, where its mixture pours out, from the middle of the bowl's pictures.</summary>
+    private static readonly Vector2 BowlLip = new(-1.5f, 0.42f);
 
     public static void Build(LineBuild line)
     {
@@ -23,6 +34,12 @@ internal static class IceCreamCookingStep
         var s = line.Scene;
         var popup = line.AddStep(Kitchen.CookingPopup, line.Root.Child(Kitchen.CookingPopup).Inactive());
         var cooking = popup.Child(Kitchen.Cooking).Add<IceCreamCooking>();
+
+        // The cutting step hands the bowl over at y −1.11 and the intro slides it in to x −2.99: drawn above
+        // that place, it waits bobbing up from a little shelf beside the stove. The shelf reaches a little
+        // further right than left, clear of the window's curtain.
+        var bowlRest = new Vector2(-2.99f, -1.11f) + IceCreamMixingStep.BowlDrawnAt;
+        popup.Child("Bowl Shelf", bowlRest.X + ShelfRightOfBowl, bowlRest.Y - BowlFootBelow - ShelfTopAbove).Picture("cooking/bowl-shelf", 2);
 
         var stove = popup.Child("Stove", StovePlace.X, StovePlace.Y);
         stove.Picture("tools/stove", 16);
@@ -53,11 +70,13 @@ internal static class IceCreamCookingStep
 
         var bar = Props.HorizontalBar(s, popup, "Cooking Bar", 5.4f, 3.4f, "Fill", "cooking/bar-pot", -2.55f);
 
-        // The streams pour from the bowl's left lip; they turn with the bowl, and fall straight down.
+        // The streams pour from the bowl's left lip; they turn with the bowl, and fall straight down, about
+        // two units from the tipped bowl's lip into the pot's mouth.
+        var lip = IceCreamMixingStep.BowlDrawnAt + BowlLip;
         var streams = new List<SceneObject>();
         foreach (var flavour in Flavours.Names)
-            streams.Add(bowl.Bowl.Child("Pour " + flavour, -1.5f, 0.42f)
-                .With<ParticleSystem>(p => p.Settings = Props.DropStream(r, flavour, 90, new Vector2(0.25f, 0.33f), 40, width: 0.25f)));
+            streams.Add(bowl.Bowl.Child("Pour " + flavour, lip.X, lip.Y)
+                .With<ParticleSystem>(p => p.Settings = Props.DropStream(r, flavour, 90, new Vector2(0.45f, 0.5f), 40, width: 0.25f)));
 
         cooking.bowl = bowl.Bowl;
         cooking.stoveButton = button;

@@ -13,6 +13,18 @@ namespace FrostyKitchen.Scenes;
 /// </summary>
 internal static class IceCreamMixingStep
 {
+    /// <summary>
+    /// How far above its position the bowl is drawn. The cutting step keeps the bowl at y −5.34, near the
+    /// bottom edge, through the slicing and the stirring, and the cooking carries it up to y 1.5 to pour:
+    /// drawn this much higher it stands whole in the view at both, in front of the counter as the stove
+    /// does while it is stirred, and over the pot when it pours. Drawn any higher, it would leave the top
+    /// of the view on its way to pouring. In cooking it rests on a shelf beside the stove.
+    /// </summary>
+    public static readonly Vector2 BowlDrawnAt = new(0, 2.0f);
+
+    /// <summary>Where the bowl is drawn on the counter in this step, the containers pouring into it.</summary>
+    public const float CounterY = -1.11f;
+
     public static void Build(LineBuild line)
     {
         var s = line.Scene;
@@ -21,9 +33,16 @@ internal static class IceCreamMixingStep
 
         // The bowl passes from the bowl step through cutting and stirring to the cooking step. Its contents
         // hold the four in-bowl pictures and then the mixture holder.
-        var bowl = Props.Bowl(s, line.Root, -12f, -1.11f, new[] { "milk", "cream", "sugar", "condensed" });
+        var bowl = Props.Bowl(s, line.Root, -12f, CounterY - BowlDrawnAt.Y, new[] { "milk", "cream", "sugar", "condensed" },
+            drawnAt: BowlDrawnAt);
         bowl.Contents.ExpectChild(Kitchen.BowlChildren.IceCreamMixtures, bowl.Mixtures);
-        bowl.Bowl.Add<BoxCollider>(c => { c.Size = new Vector2(2.8f, 2.4f); c.Offset = new Vector2(0, 0.1f); c.IsTrigger = true; c.Enabled = false; });
+        bowl.Bowl.Add<BoxCollider>(c =>
+        {
+            c.Size = new Vector2(2.8f, 2.4f);
+            c.Offset = BowlDrawnAt + new Vector2(0, 0.1f);
+            c.IsTrigger = true;
+            c.Enabled = false;
+        });
         bowl.Bowl.Add<Rigidbody>(b => b.BodyType = BodyType.Static);
         bowl.Bowl.Add<IceCreamBowlCollision>();
         line.Bowl = bowl;

@@ -36,6 +36,7 @@ internal static class IceCuttingStep
 
         var chooser = Props.FlavourChooser(s, canvas, flavour =>
         {
+            stage.FillBucket(flavour);
             cutting.selectFruit(stage.Fruits[flavour]);
             cutting.inPlateFruits(plate.Groups[flavour]);
         });

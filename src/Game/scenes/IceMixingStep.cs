@@ -48,6 +48,8 @@ internal static class IceMixingStep
         popup.Child("Spoon Peg", SpoonX, SpoonY + SpoonHoleY * SpoonScale).Picture("mixing/spoon-hook", 14);
         popup.Child(Kitchen.MixingIndicator, 0.05f, -0.62f).Inactive().Picture("mixing/stir-arrows", 19);
         popup.Child(Cues.Stars, 0, -0.2f).Add<ParticleSystem>(p => p.Settings = SparkleBursts.Burst(r, 2));
+        // On the spoon's handle while it hangs, then on its handle in the bowl.
+        Hints.Spoon(popup, spoon, new Vector2(0.05f, 0.2f), new Vector2(0f, 0.5f));
 
         // The ingredients go in under the juice and show when the spoon clears it; the stirred mixture
         // then covers them whole, so that nothing pokes out of it before they are taken away.

@@ -35,14 +35,14 @@ public sealed class LineBuild
         rack1.Picture("kitchen/rack1", 1);
         var rack2 = root.Child("Rack 2", 6f, 3.2f);
         rack2.Picture("kitchen/rack2", 1);
-        var hanger = root.Child("Hanger", 0f, 3.6f);
+        var hanger = root.Child("Hanger", 0f, 4.08f);
         hanger.Picture("kitchen/hanger", 1);
         LineSounds(root);
         SparkleBursts.Add(s, root, 0, 1f);
         root.Add<GeneralFunctions>();
         var canvas = root.Child("Line Canvas").With<Canvas>(c => c.SortingOrder = 2);
-        HomeParts.Build(canvas, root);
-        return new LineBuild(s, root, iceCream) { Camera = camera, Rack1 = rack1, Rack2 = rack2, Hanger = hanger };
+        var home = HomeParts.Build(canvas, root);
+        return new LineBuild(s, root, iceCream) { Camera = camera, Rack1 = rack1, Rack2 = rack2, Hanger = hanger, HomeButton = home.Button };
     }
 
     /// <summary>The sounds the line's steps play by name.</summary>
@@ -76,11 +76,17 @@ public sealed class LineBuild
     public SceneObject Rack2 { get; private init; } = null!;
     public SceneObject Hanger { get; private init; } = null!;
 
+    /// <summary>The corner Home button, which asks before it leaves.</summary>
+    public SceneObject HomeButton { get; private init; } = null!;
+
     /// <summary>The mixing bowl, shared by the steps up to the mixture (and the fruit-ice filling).</summary>
     public BowlParts? Bowl { get; set; }
 
     /// <summary>The ice-cream line's pot, shared by cooking and filling.</summary>
     public PotParts? Pot { get; set; }
+
+    /// <summary>The popsicle that decoration shows, whose picture the filling step chooses.</summary>
+    public PopsicleParts? Popsicle { get; set; }
 
     /// <summary>Registers a step's popup (the object the step before activates).</summary>
     public SceneObject AddStep(string name, SceneObject popup)

@@ -81,6 +81,13 @@ public static class Props
         return new ChooserParts(grid, row);
     }
 
+    /// <summary>A picture whose centre is drawn <paramref name="from"/> its object's position.</summary>
+    public static Sprite Offset(Resources r, string art, Vector2 from)
+    {
+        var centred = r.Sprite(art);
+        return from == default ? centred : r.Sprite(art, new Vector2(0.5f) - from / centred.Size);
+    }
+
     /// <summary>A picture of the object's own world (a template's too) drawn on the object.</summary>
     public static SpriteRenderer Picture(this SceneObject o, string art, int order = 0, string layer = "Default") =>
         o.Add<SpriteRenderer>(r =>
@@ -153,13 +160,15 @@ public static class Props
     /// <summary>
     /// A mixing bowl: its picture is the back; its contents hold the in-bowl ingredient pictures (grown from
     /// nothing when poured) and then the mixture holder with one layer per flavour; then the front rim.
+    /// Its pictures are drawn <paramref name="drawnAt"/> from its position (centred on it by default).
     /// </summary>
-    public static BowlParts Bowl(SceneBuilder s, SceneObject parent, float x, float y, string[] ingredients, string name = Kitchen.Bowl)
+    public static BowlParts Bowl(SceneBuilder s, SceneObject parent, float x, float y, string[] ingredients, string name = Kitchen.Bowl,
+        Vector2 drawnAt = default)
     {
         var bowl = parent.Child(name, x, y);
         // Below the jug's pictures (20 and up), which stands beside the bowl and pours into it.
-        bowl.Picture("tools/bowl-back", 14);
-        var contents = bowl.Child("Contents");
+        bowl.Picture("tools/bowl-back", 14).Sprite = Offset(s.World.Resources, "tools/bowl-back", drawnAt);
+        var contents = bowl.Child("Contents", drawnAt.X, drawnAt.Y);
         var pictures = new List<SceneObject>();
         foreach (var ing in ingredients)
         {
@@ -186,7 +195,7 @@ public static class Props
             });
             layer.Add<Animator>(a => { a.Controller = MixtureStirring(); a.Enabled = false; });
         }
-        var front = bowl.Child("Front");
+        var front = bowl.Child("Front", drawnAt.X, drawnAt.Y);
         front.Picture("tools/bowl-front", 18);
         bowl.ExpectChild(BowlChildren.Contents, contents).ExpectChild(BowlChildren.Front, front);
         contents.ExpectChild(pictures.Count, holder);

@@ -7,7 +7,15 @@ namespace FrostyKitchen.Scenes;
 
 /// <summary>What the slicing stage is made of, for the cutting step that holds it.</summary>
 public sealed record SlicingStage(
-    SceneObject Root, _6TomatoCutting Controller, TomatoSpawner Spawner, SceneObject NextButton, SceneObject[] Fruits);
+    SceneObject Root, _6TomatoCutting Controller, TomatoSpawner Spawner, SceneObject NextButton, SceneObject[] Fruits,
+    SceneObject[] BucketPieces)
+{
+    /// <summary>The bucket that jumps in at the end holds the pieces of the fruit being sliced, and no other.</summary>
+    public void FillBucket(int flavour)
+    {
+        for (int f = 0; f < BucketPieces.Length; f++) BucketPieces[f].SetActive(f == flavour);
+    }
+}
 
 /// <summary>
 /// Scene data of the slicing stage: the controller "Cutting", the spawner and its points below the screen,
@@ -68,8 +76,7 @@ public static class SlicingStageData
             sr.OrderInLayer = 41;
         });
 
-        var bucket = root.Child("Bucket", 0, -7.5f);
-        bucket.Add<SpriteRenderer>(sr => { sr.Sprite = r.Sprite("tools/bucket"); sr.OrderInLayer = 30; });
+        var (bucket, bucketPieces) = Bucket(root);
 
         var next = canvas.Child("Slicing Next", 1250, -120);
         next.Add<Image>(i => { i.Sprite = r.Sprite("ui/button-next"); i.Size = new Vector2(240, 240); });
@@ -85,7 +92,34 @@ public static class SlicingStageData
             c.bucket = bucket;
             c.nextBtn = next;
         });
-        return new SlicingStage(root, controller, spawner, next, fruits);
+        return new SlicingStage(root, controller, spawner, next, fruits, bucketPieces);
+    }
+
+    /// <summary>Where the pieces lie heaped in the bucket's opening, and how each one is turned.</summary>
+    private static readonly (float X, float Y, float Turn)[] Heap =
+    {
+        (-0.72f, 0.12f, -20f), (0.7f, 0.12f, 25f), (-0.36f, 0.3f, 12f), (0.36f, 0.3f, -15f), (0f, 0.48f, 5f),
+        (-0.22f, 0.1f, 40f), (0.2f, 0.1f, -35f),
+    };
+
+    /// <summary>
+    /// The bucket, waiting below the screen: its back and handle, the heap of cut pieces (one group per
+    /// flavour, all hidden until the choice shows one), then its front.
+    /// </summary>
+    private static (SceneObject Bucket, SceneObject[] Pieces) Bucket(SceneObject root)
+    {
+        var bucket = root.Child("Bucket", 0, -7.5f);
+        bucket.Picture("tools/bucket-back", 30);
+        var heaps = bucket.Child("Pieces");
+        var groups = new SceneObject[Flavours.Names.Length];
+        for (int f = 0; f < groups.Length; f++)
+        {
+            var group = groups[f] = heaps.Child(Flavours.Names[f]).Inactive();
+            for (int i = 0; i < Heap.Length; i++)
+                group.Child("Piece " + i, Heap[i].X, Heap[i].Y).Rotated(Heap[i].Turn).Picture("fruits/" + Props.FruitArt[f] + "-piece", 31);
+        }
+        bucket.Child("Front").Picture("tools/bucket-front", 33);
+        return (bucket, groups);
     }
 
     /// <summary>
@@ -95,13 +129,7 @@ public static class SlicingStageData
     private static void SwipeHint(SceneBuilder s, SceneObject root)
     {
         var hint = root.Child("Swipe Hint", -4f, -1.2f);
-        hint.Add<SpriteRenderer>(sr =>
-        {
-            sr.Sprite = s.World.Resources.Sprite("hints/hand");
-            sr.Color = Color.Invisible;
-            sr.SortingLayer = "Front";
-            sr.OrderInLayer = 90;
-        });
+        Hints.Hand(hint);
         var sweep = new AnimationClip("Show", 3.4f)
             .Track("", AnimatedProperty.LocalX,
                 new Keyframe(0.6f, -4f), new Keyframe(1.4f, 4f), new Keyframe(1.7f, 4f), new Keyframe(1.75f, -4f),

@@ -101,13 +101,7 @@ internal static class SnowBallsScene
     private static void TapHint(SceneBuilder s)
     {
         var hint = s.Root("Tap Hint", 0.4f, 1.2f);
-        hint.Add<SpriteRenderer>(sr =>
-        {
-            sr.Sprite = s.World.Resources.Sprite("hints/hand");
-            sr.Color = Color.Invisible;
-            sr.SortingLayer = "Front";
-            sr.OrderInLayer = 90;
-        });
+        Hints.Hand(hint);
         var taps = new AnimationClip("Show", 3f)
             .Track("", AnimatedProperty.Alpha,
                 new Keyframe(0.4f, 0f), new Keyframe(0.7f, 1f), new Keyframe(2.6f, 1f), new Keyframe(3f, 0f))

@@ -79,6 +79,7 @@ internal static class ToolBenchScene
                 strip.SetActive(false);
                 backdrop.SetActive(true);
                 stage.Spawner.tomato = stage.Fruits[flavour];
+                stage.FillBucket(flavour);
                 stage.Root.SetActive(true);
             }));
         }

@@ -11,7 +11,7 @@ namespace FrostyKitchen.Steps;
 /// sticks, sprinkles and a topping; the next button hands over to the bomb game, and when that game hands
 /// back the popsicle is eaten in five bites.
 /// </summary>
-public sealed class Decoration : Component
+public sealed partial class Decoration : Component
 {
     /// <summary>The current decoration controller; the bomb game starts the eating through it.</summary>
     public static Decoration? instance;
@@ -49,6 +49,9 @@ public sealed class Decoration : Component
     public List<SceneObject> generatedToppings = new();
     public SceneObject? eatingIndication;
     public SceneObject? home, levelSelection;
+
+    /// <summary>The corner Home that asks first; it goes when the end's own Home comes, so that one Home shows.</summary>
+    public SceneObject? cornerHome;
     public SceneObject? biteSprite;
     public bool bite;
     private int bites;
@@ -56,7 +59,7 @@ public sealed class Decoration : Component
     /// <summary>Takes the finished popsicle's picture when the next button is pressed (none in a bare test scene).</summary>
     public KeepsakeCamera? keepsakeCamera;
 
-    /// <summary>The flavour shown when no earlier step chose one.</summary>
+    /// <summary>The flavour the popsicle shows when no filling step chose its picture.</summary>
     public const string DefaultFlavour = "Strawberry";
 
     /// <summary>Bites taken so far.</summary>
@@ -73,7 +76,7 @@ public sealed class Decoration : Component
         World.ComingUp.Load(BomberManScene);
         rack1!.SetActive(false);
         rack2!.SetActive(false);
-        ShowChosenPopsicle();
+        // The picture is the one the filling step chose for this very popsicle.
         var picture = icecream!.GetComponent<SpriteRenderer>()!;
         icecream.GetComponent<SpriteMask>()!.Sprite = picture.Sprite;
         icecream.Transform.JumpTo(new Vector3(0, 1.1f, 0), 1f, 1, 2f).OnComplete(() =>
@@ -87,33 +90,6 @@ public sealed class Decoration : Component
                 case Kitchen.Mold3: col3!.SetActive(true); break;
             }
         });
-    }
-
-    /// <summary>
-    /// The popsicle the filling step froze: its mold's shape in the chosen flavour. Without a mold or a
-    /// flavour the scene's own picture part stays (the first mold, strawberry).
-    /// </summary>
-    private void ShowChosenPopsicle()
-    {
-        int mold = selectedMold switch { Kitchen.Mold1 => 1, Kitchen.Mold2 => 2, Kitchen.Mold3 => 3, _ => 0 };
-        string? flavour = ChosenFlavour();
-        if (mold == 0 && flavour is null) return;
-        icecream!.GetComponent<SpriteRenderer>()!.Sprite =
-            World.Resources.Sprite(Flavours.PopsicleArt(Math.Max(mold, 1), flavour ?? DefaultFlavour));
-    }
-
-    /// <summary>
-    /// The fruit-ice line's flavour from its cutting step, the ice-cream line's from its cooked pot mixture
-    /// (told apart by the line root's name, as the relays do, since a run may have played the other line).
-    /// </summary>
-    private string? ChosenFlavour()
-    {
-        if (iceCreamMakingScene?.Name != Kitchen.IceCreamRoot)
-            return Flavours.IndexOf(IceCutting.selectedFlavor) >= 0 ? IceCutting.selectedFlavor : null;
-        foreach (var cooking in World.FindAll(Kitchen.Cooking))
-            if (cooking.GetComponent<IceCreamCooking>()?.selectedPotMixture is { } mixture && Flavours.IndexOf(mixture.Name) >= 0)
-                return mixture.Name;
-        return null;
     }
 
     // ---- The menu ----------------------------------------------------------------------------------
@@ -173,14 +149,33 @@ public sealed class Decoration : Component
             _ => null,
         };
         if (templates is null) return;
+        var (left, right) = SprinkleSpan();
         foreach (var template in templates)
         {
-            float x = World.Random.Range(-0.5f, 0.47f);
+            float x = World.Random.Range(left, right);
             var sprinkle = Instantiate(template, new Vector3(x, 5.6f, 0), Vector3.Zero);
             sprinkle.GetComponent<Rigidbody>()!.GravityScale = World.Random.Range(0.6f, 1f);
             sprinkle.Transform.SetParent(icecream!.Transform, keepWorld: true);
             generatedToppings.Add(sprinkle);
         }
+    }
+
+    /// <summary>How far in from the popsicle's sides a sprinkle starts, so that it lands on the top and not past its edge.</summary>
+    public const float SprinkleMargin = 0.2f;
+
+    /// <summary>
+    /// Where sprinkles start above the popsicle: over the whole width of the mold's top, so that a batch
+    /// spreads across it; without a mold's surface, over the middle.
+    /// </summary>
+    private (float Left, float Right) SprinkleSpan()
+    {
+        foreach (var col in new[] { col1, col2, col3 })
+            if (col is { ActiveInHierarchy: true } && col.GetComponent<Collider>() is { } surface)
+            {
+                var b = surface.Bounds;
+                return (b.Min.X + SprinkleMargin, b.Max.X - SprinkleMargin);
+            }
+        return (-0.5f, 0.47f);
     }
 
     /// <summary>The topping button: the sauce panel of the chosen mold's shape.</summary>
@@ -257,7 +252,9 @@ public sealed class Decoration : Component
             hint.MoveYTo(6.63f, 1f).SetDelay(1f).OnComplete(() =>
             {
                 bite = true;
-                icecream!.GetComponent<SpriteMask>()!.Enabled = false;
+                // Bites are read from the picture's drawn bounds: over them the cursor shows the hand.
+                icecream!.GetComponent<SpriteRenderer>()!.IsTapTarget = true;
+                icecream.GetComponent<SpriteMask>()!.Enabled = false;
                 icecream.GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
                 icecream.GetChild(Kitchen.PopsicleChildren.Topping).GetComponent<SpriteRenderer>()!.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
                 foreach (var sprinkle in generatedToppings)
@@ -270,8 +267,10 @@ public sealed class Decoration : Component
         if (!bite) return;
         if (bites >= BitesToFinish)
         {
+            icecream!.GetComponent<SpriteRenderer>()!.IsTapTarget = false;
             home!.SetActive(true);
             levelSelection!.SetActive(true);
+            cornerHome?.SetActive(false);
             return;
         }
         var input = World.Input;

@@ -9,7 +9,7 @@ namespace FrostyKitchen.Steps;
 /// The slicing stage of both cutting steps, on the object named "Cutting": pieces of the chosen fruit are
 /// thrown up, the blade cuts them, and each cut grows the bar. The cut that finds the bar full ends the stage.
 /// </summary>
-public sealed class _6TomatoCutting : Component
+public sealed partial class _6TomatoCutting : Component
 {
     /// <summary>Full height of the progress bar.</summary>
     public const float FullBar = 3.68f;

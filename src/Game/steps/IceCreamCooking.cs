@@ -10,7 +10,7 @@ namespace FrostyKitchen.Steps;
 /// The ice-cream line's cooking step, on "Cooking": the bowl is poured into the pot and cooked on the
 /// stove while a bar fills; the mold-filling step takes the pot mixture it chose.
 /// </summary>
-public sealed class IceCreamCooking : Component, IPotStep
+public sealed partial class IceCreamCooking : Component, IPotStep
 {
     /// <summary>The fill's width past which the cooking is done; it grows by <see cref="FillStep"/> a frame.</summary>
     public const float FullFill = 3.68f;
@@ -98,7 +98,7 @@ public sealed class IceCreamCooking : Component, IPotStep
                     stream.Stop();
                     Sounds.Stop(World, Cues.Pouring);
                     temp.Transform.RotateTo(Vector3.Zero, 0.5f);
-                    temp.Transform.MoveTo(new Vector3(-8.62f, 1.5f, 0), 0.5f).SetDelay(0.5f).OnComplete(() =>
+                    temp.Transform.MoveTo(new Vector3(Kitchen.ParkedX, 1.5f, 0), 0.5f).SetDelay(0.5f).OnComplete(() =>
                     {
                         temp.GetComponent<SpriteRenderer>()!.SortingLayer = "Default";
                         gf.turnColider(stoveButton!, 1);
@@ -151,10 +151,10 @@ public sealed class IceCreamCooking : Component, IPotStep
         foreach (var fire in fireParticles) fire.SceneObject.SetActive(false);
         StartRoutine(gf.startFading());
         cookingPopup!.SetActive(false);
-        // The pot goes on to the filling step, so it must outlive this popup.
-        var t = pot!.Transform;
-        t.SetParent(null, keepWorld: true);
-        t.Position = new Vector3(-9.33f, -0.555f, 0);
+        // The pot goes on to the filling step, so it must outlive this popup; it still sleeps with the line.
+        var pot = this.pot!;
+        LineObjects.SetDownOutside(pot);
+        pot.Transform.Position = new Vector3(Kitchen.ParkedX, -0.555f, 0);
         fillingPopup!.SetActive(true);
     }
 }

@@ -10,13 +10,10 @@ namespace FrostyKitchen.Steps;
 /// The ice-cream line's second step, on "Cutting Popup": choose a flavour, slice it, then pick up the spoon
 /// and stir the bowl until the flavour's mixture shows fully. Then the cooking step's popup takes over.
 /// </summary>
-public sealed class IceCreamCutting : Component, IStirStep
+public sealed partial class IceCreamCutting : Component, IStirStep
 {
     /// <summary>The chosen flavour's name; cleared when the step starts, read by the cooking step.</summary>
     public static string? selectedFlavor;
-
-    /// <summary>Where the bowl stands while the spoon stirs: its opening under the spoon's stirring area.</summary>
-    public const float StirringBowlY = -1.11f;
 
     public GeneralFunctions gf = new();
     public SceneObject? blackBg;
@@ -92,13 +89,12 @@ public sealed class IceCreamCutting : Component, IStirStep
         selectedFlavor = fruit.Name;
     }
 
-    /// <summary>The slicing's next button: the backdrop clears, the bowl comes up and the spoon waits to be picked up.</summary>
+    /// <summary>The slicing's next button: the backdrop clears over the waiting bowl, and the spoon waits to be picked up.</summary>
     public void afterCuttingOfFruits()
     {
         nextBtn!.SetActive(false);
-        // The bowl waited below the screen through the slicing; it rises, behind the bucket of cut fruit,
-        // to where the spoon stirs while the backdrop clears.
-        bowl!.Transform.MoveYTo(StirringBowlY, 0.5f);
+        // Every press a child makes answers with a sound, this one too.
+        Sounds.Play(World, Cues.Click);
         blackBg!.GetComponent<SpriteRenderer>()!.TintTo(Color.Clear, 0.5f).OnComplete(() =>
         {
             blackBg.SetActive(false);
@@ -130,9 +126,8 @@ public sealed class IceCreamCutting : Component, IStirStep
         {
             spoon.Sprite = stirrer2;
             // The box collider stays (switched off); the stirring tool brings its own outline to press on.
-            var tool = stirrer.AddComponent<MixingSpoonDrag>();
-            tool.mixtures = MixtureHolder;
-            tool.indicator = World.Find(Kitchen.CuttingPopup)!.GetChild(Kitchen.CuttingPopupChildren.StirringIndicator);
+            MixingSpoonDrag.Attach(stirrer, MixtureHolder,
+                World.Find(Kitchen.CuttingPopup)!.GetChild(Kitchen.CuttingPopupChildren.StirringIndicator));
             gf.objectBlink(stirrer, 1);
             startMixing = true;
         });
@@ -151,6 +146,7 @@ public sealed class IceCreamCutting : Component, IStirStep
     private void HandOver()
     {
         StartRoutine(gf.startFading());
+        // At the left edge, from where the cooking step slides it in beside the stove.
         bowl!.Transform.Position = new Vector3(-9.77f, -1.11f, 0.5f);
         cuttingPopup!.SetActive(false);
         cookingPopup!.SetActive(true);

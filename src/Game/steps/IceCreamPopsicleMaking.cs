@@ -9,7 +9,7 @@ namespace FrostyKitchen.Steps;
 /// The ice-cream line's first step, on the main camera: milk, cream, sugar and condensed milk are dragged
 /// into the bowl one after the other; then the bowl slides out and the cutting step takes over.
 /// </summary>
-public sealed class IceCreamPopsicleMaking : Component, IBowlStep
+public sealed partial class IceCreamPopsicleMaking : Component, IBowlStep
 {
     public GeneralFunctions gf = new();
     public SceneObject? bowl;
@@ -51,7 +51,7 @@ public sealed class IceCreamPopsicleMaking : Component, IBowlStep
             putInBowl(bowlIngredients[0]);
             return;
         }
-        bowl!.Transform.MoveXTo(-9.77f, 0.5f).OnComplete(() =>
+        bowl!.Transform.MoveXTo(Kitchen.ParkedX, 0.5f).OnComplete(() =>
         {
             StartRoutine(gf.startFading());
             mixing!.SetActive(false);

@@ -11,7 +11,7 @@ namespace FrostyKitchen.Steps;
 /// off, drop the plate on the juicer, press its button, and drag the jug of juice to the bowl. Then the
 /// mixing step's popup takes over.
 /// </summary>
-public sealed class IceCutting : Component
+public sealed partial class IceCutting : Component
 {
     /// <summary>The chosen flavour's name; kept after the step for the mold-filling step.</summary>
     public static string? selectedFlavor;

@@ -11,7 +11,7 @@ namespace FrostyKitchen.Steps;
 /// one after the other, then the spoon is tapped and stirred until the mixture shows. Then the
 /// mold-filling step takes over.
 /// </summary>
-public sealed class IceMixing : Component, IBowlStep, IStirStep
+public sealed partial class IceMixing : Component, IBowlStep, IStirStep
 {
     public GeneralFunctions gf = new();
     public SceneObject? bowl;
@@ -115,21 +115,11 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
         var spoon = stirrer!;
         World.Destroy(spoon.GetComponent<BoxCollider>());
         spoon.GetComponent<SpriteRenderer>()!.Sprite = stirrer2;
-        var tool = spoon.AddComponent<MixingSpoonDrag>();
-        // The tool's own collider: the whole spoon above the mixture, wide enough for a small finger.
-        spoon.GetComponent<PolygonCollider>()!.Points = SpoonGrab;
-        tool.mixtures = MixtureHolder;
         // The indicator rests inactive until the spoon is held, so it is looked up among inactive objects too.
-        tool.indicator = World.FindAll(Kitchen.MixingIndicator).FirstOrDefault();
+        MixingSpoonDrag.Attach(spoon, MixtureHolder, World.FindAll(Kitchen.MixingIndicator).FirstOrDefault());
         startMixing = true;
         gf.objectBlink(spoon, 1);
     }
-
-    /// <summary>Where the spoon can be held while stirring, in its own units (its bowl end is under the mixture).</summary>
-    private static readonly Vector2[] SpoonGrab =
-    {
-        new(-0.6f, -0.45f), new(0.6f, -0.45f), new(0.6f, 1.5f), new(-0.6f, 1.5f),
-    };
 
     /// <summary>The spoon finished the stirring: it leaves, the ingredient pictures go, and the filling step takes over.</summary>
     public void afterMakingMixture()
@@ -143,7 +133,7 @@ public sealed class IceMixing : Component, IBowlStep, IStirStep
                 // The three in-bowl pictures go; the mixture holder stays.
                 var contents = bowl!.GetChild(Kitchen.BowlChildren.Contents);
                 for (int i = 0; i < Kitchen.BowlChildren.FruitIceMixtures; i++) World.Destroy(contents.GetChild(i));
-                bowl.Transform.MoveTo(new Vector3(-9.77f, -1.11f, 0), 0.5f);
+                bowl.Transform.MoveTo(new Vector3(Kitchen.ParkedX, -1.11f, 0), 0.5f);
                 StartRoutine(gf.startFading());
                 iceMakingPopup!.SetActive(false);
                 fillingPopup!.SetActive(true);
@@ -194,7 +184,7 @@ internal sealed class PouringSequence
         particles = temp.GetChild(Kitchen.ContainerChildren.Particles);
         cap = temp.GetChild(Kitchen.ContainerChildren.Cap);
         capPosition = cap.Transform.LocalPosition;
-        cap.Transform.SetParent(null, keepWorld: true);
+        LineObjects.SetDownOutside(cap);
         cap.Transform.JumpTo(new Vector3(2.49f, 1.111f, 0), 1f, 1, 0.5f).OnComplete(TipOver);
     }
 

@@ -13,12 +13,12 @@ namespace FrostyKitchen.Steps;
 /// references are declared here once and filled once by the scene data; each line's controller adds its
 /// vessel and the few points where the fruit-ice and the ice-cream line differ.
 /// </summary>
-public abstract class MoldFillingStep : Component, IMoldStep
+public abstract partial class MoldFillingStep : Component, IMoldStep
 {
     public const string IndicatorName = Kitchen.FillingIndicator;
     public const float FillLimit = 1.85f, BarLimit = 3.68f, Growth = 0.01f;
     public static readonly Vector3 PourPlace = new(1.37f, 1.53f, 0), PourTilt = new(0, 0, 64.19f);
-    public static readonly Vector3 VesselAside = new(-9.39f, 1.5f, 0), InFreezer = new(-0.08f, -0.71f, 0);
+    public static readonly Vector3 VesselAside = new(Kitchen.ParkedX, 1.5f, 0), InFreezer = new(-0.08f, -0.71f, 0);
     public static readonly Vector3 DoorOpen = new(0, -180.51f, 0), DoorIndicator = new(0.07f, -0.74f, 0);
 
     public SceneObject? iceCreamMakingScene;
