@@ -31,15 +31,26 @@ internal sealed class DesktopAudio : IAudioOutput
     }
 
     /// <summary>The output, or empty when the machine has no sound device (one line is logged and the game runs silent).</summary>
-    public static DesktopAudio? TryCreate(Resources resources, Log log)
+    /// <summary>Opens the sound device; what stopped it, if anything. It logs nothing, so it may run beside the game's thread.</summary>
+    public static Exception? OpenDevice()
     {
         try
         {
             SoundEffect.Initialize();
+            return null;
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException)
         {
-            log.Info($"no sound device ({e.Message.Trim()}): the game runs silent");
+            return e;
+        }
+    }
+
+    /// <summary>The game's sound on the device <see cref="OpenDevice"/> opened, or null (and a log line) without one.</summary>
+    public static DesktopAudio? TryCreate(Resources resources, Log log, Exception? deviceFailure)
+    {
+        if (deviceFailure is not null)
+        {
+            log.Info($"no sound device ({deviceFailure.Message.Trim()}): the game runs silent");
             return null;
         }
         return new DesktopAudio(resources, log);
