@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using FrostyKitchen.Guide;
 using FrostyKitchen.Minigames;
 using FrostyKitchen.Scenes;
 using FrostyKitchen.Steps;
@@ -201,18 +202,35 @@ public class DecorationTests
     }
 
     [Theory]
-    [InlineData("Mold 1")]
-    [InlineData("Mold 2")]
-    [InlineData("Mold 3")]
-    public void Five_bites_across_the_popsicle_leave_only_a_little_of_it(string mold)
+    [InlineData("Mold 1", false)]
+    [InlineData("Mold 2", false)]
+    [InlineData("Mold 3", false)]
+    [InlineData("Mold 1", true)]
+    [InlineData("Mold 2", true)]
+    [InlineData("Mold 3", true)]
+    public void Five_bites_across_the_popsicle_leave_only_a_little_of_it(string mold, bool whereTheGuideBites)
     {
         using var host = Line(out var deco, mold);
         var inside = InsidePopsicle(host);
         ToEating(host);
         var drawn = Popsicle(host).GetComponent<SpriteRenderer>()!.Bounds;
-        // Where a child bites: at the top first, then down both sides and across the middle.
-        foreach (var (fx, fy) in new[] { (0.5f, 0.85f), (0.3f, 0.62f), (0.7f, 0.62f), (0.4f, 0.38f), (0.62f, 0.2f) })
-            host.TapAt(drawn.Min + drawn.Size * new Vector2(fx, fy));
+        if (whereTheGuideBites)
+        {
+            // The idle hand and the demo bite where the guide says, so their popsicle must end eaten too.
+            var next = new List<NextAction>();
+            for (int i = 0; i < 5; i++)
+            {
+                next.Clear();
+                deco.AddNextActions(next);
+                host.TapAt(Assert.Single(next).To);
+            }
+        }
+        else
+        {
+            // Where a child bites: at the top first, then down both sides and across the middle.
+            foreach (var (fx, fy) in new[] { (0.5f, 0.85f), (0.3f, 0.62f), (0.7f, 0.62f), (0.4f, 0.38f), (0.62f, 0.2f) })
+                host.TapAt(drawn.Min + drawn.Size * new Vector2(fx, fy));
+        }
         Assert.Equal(5, deco.Bites);
 
         // The bite's round part: its picture's main circle is 0.4 of its width across from the centre.

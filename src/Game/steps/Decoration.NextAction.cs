@@ -15,8 +15,9 @@ public sealed partial class Decoration : INextAction
     /// <summary>What the two end buttons choose: the menu, or the choice of line.</summary>
     public const string EndHome = "home", EndLines = "lines";
 
-    // Where the five bites go, as parts of the popsicle's picture from its bottom left: its upper half, clear of the stick.
-    private static readonly Vector2[] BitePlaces = { new(0.75f, 0.82f), new(0.22f, 0.7f), new(0.8f, 0.55f), new(0.25f, 0.45f), new(0.5f, 0.92f) };
+    // Where the five bites go, as parts of the popsicle's picture from its bottom left: the top first, then
+    // down both sides and across the lower middle, so that the hand's popsicle ends eaten as a child's does.
+    private static readonly Vector2[] BitePlaces = { new(0.5f, 0.85f), new(0.3f, 0.62f), new(0.7f, 0.62f), new(0.4f, 0.38f), new(0.62f, 0.2f) };
 
     /// <summary>
     /// While decorating: each decoration (a stick, a batch of sprinkles, a sauce), through its panel's button
