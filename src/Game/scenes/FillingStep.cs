@@ -52,10 +52,10 @@ internal static class FillingStep
         var molds = new SceneObject[3];
         for (int m = 0; m < 3; m++) molds[m] = Mold(s, popup, m + 1);
 
-        // The stick waits in its cup on the right of the counter.
-        var cup = popup.Child("Stick Cup", 6.9f, -2.65f);
+        // The stick waits in its cup, standing on the right of the counter top.
+        var cup = popup.Child("Stick Cup", 6.9f, -1.9f);
         cup.Picture("freezer/stick-cup", 16);
-        var stick = popup.Child("Stick", 6.9f, -2.3f + StickPivotAbove);
+        var stick = popup.Child("Stick", 6.9f, -1.55f + StickPivotAbove);
         stick.Add<SpriteRenderer>(sr =>
         {
             sr.Sprite = r.Sprite("tools/stick", new Vector2(0.5f, 0.5f + StickPivotAbove / 2f));
