@@ -6,8 +6,9 @@ using FrostyKitchen;
 namespace Benchmarks;
 
 /// <summary>
-/// A steady frame of each of the game's scenes, headless, and of the busy moments of a line reached by
-/// playing its run scripts: target 0 B allocated per frame. Few frames are measured (six seconds of game
+/// A steady frame of each of the game's scenes, headless, and of the busy moments of a line and of the
+/// small games reached by playing their run scripts: target 0 B allocated per frame (the snow ball game
+/// in play makes a ball a second, and falls short of it). Few frames are measured (six seconds of game
 /// time), so that a scene that moves on by itself (the splash's loading bar) is still itself.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,10 +20,12 @@ public class SceneFrameBenchmarks
     private HeadlessHost host = null!;
 
     public static IEnumerable<string> Moments() => FrostyKitchen.Scenes.SceneCatalog.Names
-        .Concat(new[] { SlicingMoment, DecorationMoment });
+        .Concat(new[] { SlicingMoment, DecorationMoment, SnowBallsWonMoment, BombGoneOffMoment });
 
     private const string SlicingMoment = "Ice Popsicle: slicing";
     private const string DecorationMoment = "Ice Popsicle: decoration";
+    private const string SnowBallsWonMoment = "Snow Balls: won";
+    private const string BombGoneOffMoment = "Bomber Man: a bomb gone off";
 
     [ParamsSource(nameof(Moments))]
     public string Moment { get; set; } = "";
@@ -45,6 +48,16 @@ public class SceneFrameBenchmarks
                 Play(Until(Script("snow-balls.script"), "wait 0.5") + "\nwait 0.5\n");
                 Play(Until(Script("decoration.script"), "tap \"Sticks Button\""));
                 host.Seconds(2);
+                break;
+            case SnowBallsWonMoment:
+                FrostyKitchenGame.Start(host.World, "Snow Balls");
+                Play(Until(Script("snow-balls.script"), "wait 0.5"));
+                host.Seconds(8);
+                break;
+            case BombGoneOffMoment:
+                FrostyKitchenGame.Start(host.World, "Bomber Man");
+                Play(Until(Script("bomber-man.script"), "tap \"Down Button\""));
+                host.Seconds(6);
                 break;
             default:
                 FrostyKitchenGame.Start(host.World, Moment);

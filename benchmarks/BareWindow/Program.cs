@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 
-// With no arguments the window clears its first frame and exits (the start-up measure). "--seconds S"
+// With no arguments the window clears its first frame and exits (the start-up measure); standard error
+// says when that frame was drawn, in the game's own words. "--seconds S"
 // keeps it open for S seconds at 60 frames a second, "--size WxH" sets its size, and "--frame-times FILE"
 // writes each frame's wall time (ms from the previous frame's start), to compare the game's frame times
 // with on the same display.
@@ -33,6 +34,7 @@ internal sealed class BareWindow : Game
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<double> walls = new();
     private double last = -1;
+    private bool drawn;
 
     public BareWindow(int width, int height, double seconds, string? timesPath)
     {
@@ -61,6 +63,13 @@ internal sealed class BareWindow : Game
     {
         GraphicsDevice.Clear(Color.CornflowerBlue);
         base.Draw(gameTime);
+        // Timed as the game times its own first frame, so that the two can be set side by side.
+        if (!drawn)
+        {
+            drawn = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since.TotalSeconds:0.000} s after the start"));
+        }
         if (clock.Elapsed.TotalSeconds >= seconds) Exit();
     }
 

@@ -34,6 +34,10 @@ internal sealed class DesktopWindow : Game
     private bool updated;
     private bool paused;
     private Point windowedSize;
+    // Begun while the window opens, since neither needs it: the font read and parsed, the sound device opened.
+    private readonly Task<FontMeasure>? fontLoading;
+    private readonly Task<Exception?>? deviceOpening;
+    private readonly string? fontPath;
 
     private DesktopWindow(GameSession session, HostOptions options, string cacheFolder, bool silent,
         Action<long, PlatformInput>? betweenFrames)
@@ -56,6 +60,9 @@ internal sealed class DesktopWindow : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => ScreenChanged();
         session.FullScreenChanged += SetFullScreen;
+        fontPath = FindFont(session.World);
+        if (fontPath is { } font) fontLoading = Task.Run(() => FontMeasure.FromFile(font));
+        if (!silent) deviceOpening = Task.Run(DesktopAudio.OpenDevice);
     }
 
     /// <summary>Time from process start to the first drawn frame, logged once.</summary>
@@ -124,7 +131,7 @@ internal sealed class DesktopWindow : Game
         var world = session.World;
         ScreenChanged();
         var pictures = new PictureCache(GraphicsDevice, world.Resources, world.Log, cacheFolder);
-        renderer = new WorldRenderer(GraphicsDevice, pictures, LoadFonts(world));
+        renderer = new WorldRenderer(GraphicsDevice, pictures, LoadedFonts(world));
         world.Scenes.SceneLoaded += renderer.Prewarm;
         world.ComingUp.Showing += renderer.Expect;
         world.ComingUp.Loading += scene => renderer.ExpectScene(world, scene);
@@ -143,7 +150,7 @@ internal sealed class DesktopWindow : Game
         }
         if (!silent)
         {
-            audio = DesktopAudio.TryCreate(world.Resources, world.Log);
+            audio = DesktopAudio.TryCreate(world.Resources, world.Log, deviceOpening!.GetAwaiter().GetResult());
             world.Audio.Output = audio;
         }
         world.Application.UrlOpened += OpenLink;
@@ -152,21 +159,23 @@ internal sealed class DesktopWindow : Game
         session.Start();
     }
 
-    private static FontMeasure? LoadFonts(World world)
+    private static string? FindFont(World world)
     {
         string? path = FontLocator.Find(world.Settings.GetString(GameSession.FontFileKey, ""), FontLocator.SearchFolders(), world.Log.Warn);
-        if (path is null)
-        {
-            world.Log.Warn("no font found (DejaVu Sans, Liberation Sans, Noto Sans, Arial or Helvetica): labels are not drawn");
-            return null;
-        }
+        if (path is null) world.Log.Warn("no font found (DejaVu Sans, Liberation Sans, Noto Sans, Arial or Helvetica): labels are not drawn");
+        return path;
+    }
+
+    private FontMeasure? LoadedFonts(World world)
+    {
+        if (fontLoading is null) return null;
         try
         {
-            return FontMeasure.FromFile(path);
+            return fontLoading.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            world.Log.Warn($"the font {path} cannot be used ({e.Message}): labels are not drawn");
+            world.Log.Warn($"the font {fontPath} cannot be used ({e.Message}): labels are not drawn");
             return null;
         }
     }

@@ -21,9 +21,10 @@ public sealed class PictureCacheTests : IDisposable
         world.Dispose();
     }
 
-    private PictureCache Cache(long budget = 1L << 30, int forget = 1000, double uploadMs = 1000, int pieceBytes = 1 << 20) =>
+    private PictureCache Cache(long budget = 1L << 30, int forget = 1000, double uploadMs = 1000, int pieceBytes = 1 << 20, int settle = 10) =>
         new(store, world.Resources, world.Log, null, new PictureCacheOptions
         {
+            SettleFrames = settle,
             BudgetBytes = budget,
             ForgetAfterFrames = forget,
             UploadMillisecondsPerFrame = uploadMs,
@@ -90,6 +91,30 @@ public sealed class PictureCacheTests : IDisposable
         second.Set();
         var large = Ready(cache, kiwi, 400);
         Assert.Equal(Side(400), store.SizeOf(large));
+    }
+
+    [Fact]
+    public void A_picture_shrinking_in_a_tween_is_drawn_from_its_larger_size_and_only_a_size_it_keeps_is_made()
+    {
+        using var cache = Cache(settle: 5);
+        var bowl = Picture("bowl");
+        var large = Ready(cache, bowl, 400);
+
+        // Every frame a little smaller, down to about half, a few frames at each size: the size made stands in,
+        // and nothing new is made.
+        for (float ppu = 380; ppu >= 220; ppu -= 20) Assert.Equal(large, Frame(cache, ppu, bowl)[0]);
+        Assert.Equal(1, produced);
+
+        // Held at one size, it is made at that size after a few frames.
+        for (int i = 0; i < 3; i++) Assert.Equal(large, Frame(cache, 220, bowl)[0]);
+        Assert.Equal(Side(220), store.SizeOf(Ready(cache, bowl, 220)));
+        Assert.Equal(2, produced);
+
+        // Far smaller than any size made: made at once, as for a picture drawn for the first time.
+        var tiny = HoldBack("bowl");
+        Assert.Equal(Side(220), store.SizeOf(Frame(cache, 40, bowl)[0]!.Value));
+        tiny.Set();
+        Assert.Equal(Side(40), store.SizeOf(Ready(cache, bowl, 40)));
     }
 
     [Fact]
@@ -173,6 +198,21 @@ public sealed class PictureCacheTests : IDisposable
         while (Frame(cache, 100, sky)[0] is null) frames++;
         Assert.Equal((side + 3) / 4, frames + 1);
         Assert.All(store.Pieces, rows => Assert.True(rows <= 4));
+    }
+
+    [Theory]
+    [InlineData("a backdrop the size of the view", 1920, 1080, 17.7778f, 10, 108, 1920)]
+    [InlineData("a backdrop a pixel over the view's size", 1920, 1080, 17.79f, 10, 108, 1921)]
+    [InlineData("a backdrop drawn larger than the view", 1920, 1080, 17.7778f, 10, 110, 2048)]
+    [InlineData("a picture smaller than the view", 1920, 1080, 8, 5, 108, 1024)]
+    [InlineData("no view known yet", 0, 0, 17.7778f, 10, 108, 2048)]
+    [InlineData("a view larger than the largest raster", 2560, 1440, 17.7778f, 10, 144, 2048)]
+    public void Only_a_picture_drawn_at_the_view_s_size_is_rasterised_at_exactly_its_size(string picture, float viewW, float viewH,
+        float w, float h, float pixelsPerUnit, int side)
+    {
+        using var cache = Cache();
+        cache.ViewPixels = new Vector2(viewW, viewH);
+        Assert.True(side == cache.SideOf(new Vector2(w, h), pixelsPerUnit), $"{picture}: {cache.SideOf(new Vector2(w, h), pixelsPerUnit)}");
     }
 
     [Fact]

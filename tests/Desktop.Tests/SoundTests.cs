@@ -50,6 +50,23 @@ public class SoundTests
     }
 
     [WindowFact]
+    public void The_music_is_decoded_off_the_game_thread_so_its_frames_make_next_to_no_garbage()
+    {
+        var dir = Runs.TempFolder();
+        var csv = Path.Combine(dir, "times.csv");
+        var r = Runs.Program(Runs.Fixture, new[] { "--scene", "Music", "--seconds", "2.5", "--settings-dir", dir, "--frame-times", csv });
+        Assert.True(r.Code == 0, r.Err);
+
+        // Past the first second the one-second track has looped and the device has asked for buffer after buffer;
+        // the last frame is the exit's. Handing a buffer over costs MonoGame's sound code some 72 bytes, where
+        // decoding it on the game thread made over 100 KB.
+        var allocated = File.ReadAllLines(csv).Skip(1 + 60).SkipLast(1).Select(l => long.Parse(l.Split(',')[5])).ToList();
+        Assert.True(allocated.Count > 60, $"only {allocated.Count} frames after the first second");
+        Assert.All(allocated, bytes => Assert.InRange(bytes, 0, 256));
+        Assert.True(allocated.Count(b => b == 0) > allocated.Count * 3 / 4, "most frames hand no buffer over and make no garbage");
+    }
+
+    [WindowFact]
     public void The_kept_music_volume_scales_the_music_and_the_effects_volume_leaves_it_alone()
     {
         static double Level(float[] samples)

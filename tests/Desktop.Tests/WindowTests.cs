@@ -160,6 +160,25 @@ public class WindowTests
     }
 
     [WindowTheory]
+    [InlineData("Level Selection")]
+    [InlineData("Ice Popsicle")]
+    public void A_settled_scene_of_the_game_draws_its_frames_without_garbage(string scene)
+    {
+        var dir = Runs.TempFolder();
+        var csv = Path.Combine(dir, "times.csv");
+        var r = Runs.Program(Runs.Game, new[] { "--scene", scene, "--seconds", "7", "--mute", "--windowed", "--settings-dir", dir, "--frame-times", csv },
+            new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = Path.Combine(dir, "cache") });
+        Assert.True(r.Code == 0, $"exit {r.Code}: {r.Err}");
+
+        // Past the scene's opening; the last frame is the exit's. What is left is MonoGame's sound code taking
+        // a music buffer every few frames, some 72 bytes: drawing, the hand test and the game's frame make none.
+        var allocated = File.ReadAllLines(csv).Skip(1 + 5 * 60).SkipLast(1).Select(l => long.Parse(l.Split(',')[5])).ToList();
+        Assert.True(allocated.Count > 60, $"only {allocated.Count} frames after the opening");
+        Assert.All(allocated, bytes => Assert.InRange(bytes, 0, 128));
+        Assert.True(allocated.Count(b => b > 0) < allocated.Count / 6, $"{allocated.Count(b => b > 0)} of {allocated.Count} frames make garbage");
+    }
+
+    [WindowTheory]
     [InlineData("--screenshot")]
     [InlineData("--frame-times")]
     public void An_output_that_cannot_be_written_fails_the_run_with_one_line_naming_the_option(string option)

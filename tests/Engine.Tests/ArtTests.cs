@@ -21,6 +21,20 @@ public class ArtTests
     }
 
     [Theory]
+    [InlineData(37, -1, true)]   // more pixels than one vector holds, and some after the last whole one
+    [InlineData(37, 36, false)]  // the last pixel, past the last whole vector
+    [InlineData(37, 0, false)]
+    [InlineData(37, 20, false)]
+    [InlineData(0, -1, false)]   // nothing to cover with
+    public void A_picture_is_opaque_only_when_every_pixel_is(int pixels, int seeThrough, bool opaque)
+    {
+        var rgba = new byte[pixels * 4];
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        if (seeThrough >= 0) rgba[seeThrough * 4 + 3] = 254;
+        Assert.Equal(opaque, new PixelImage(pixels, 1, rgba).IsOpaque());
+    }
+
+    [Theory]
     [InlineData("<svg width=\"130\" height=\"90\" viewBox=\"0 0 130 90\">", 130, 90)]
     [InlineData("<svg viewBox=\"0 0 64 32\" xmlns=\"x\">", 64, 32)]
     [InlineData("<?xml version=\"1.0\"?>\n<svg\n  width=\"12px\"\n  height='8px'>", 12, 8)]

@@ -31,15 +31,26 @@ internal sealed class DesktopAudio : IAudioOutput
     }
 
     /// <summary>The output, or empty when the machine has no sound device (one line is logged and the game runs silent).</summary>
-    public static DesktopAudio? TryCreate(Resources resources, Log log)
+    /// <summary>Opens the sound device; what stopped it, if anything. It logs nothing, so it may run beside the game's thread.</summary>
+    public static Exception? OpenDevice()
     {
         try
         {
             SoundEffect.Initialize();
+            return null;
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException)
         {
-            log.Info($"no sound device ({e.Message.Trim()}): the game runs silent");
+            return e;
+        }
+    }
+
+    /// <summary>The game's sound on the device <see cref="OpenDevice"/> opened, or null (and a log line) without one.</summary>
+    public static DesktopAudio? TryCreate(Resources resources, Log log, Exception? deviceFailure)
+    {
+        if (deviceFailure is not null)
+        {
+            log.Info($"no sound device ({deviceFailure.Message.Trim()}): the game runs silent");
             return null;
         }
         return new DesktopAudio(resources, log);
@@ -223,13 +234,19 @@ internal sealed class DesktopAudio : IAudioOutput
     internal static byte[] ToPcm16(float[] samples, int count)
     {
         var bytes = new byte[count * 2];
+        ToPcm16(samples, count, bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes <paramref name="count"/> samples as 16-bit PCM into <paramref name="bytes"/>, which must hold twice as many bytes.</summary>
+    internal static void ToPcm16(float[] samples, int count, byte[] bytes)
+    {
         for (int i = 0; i < count; i++)
         {
             short v = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
             bytes[2 * i] = (byte)v;
             bytes[2 * i + 1] = (byte)(v >> 8);
         }
-        return bytes;
     }
 
     public void Dispose()
@@ -245,15 +262,28 @@ internal sealed class DesktopAudio : IAudioOutput
         effects.Clear();
     }
 
-    /// <summary>One music track: an Ogg stream refilled as it plays and wound back at its end, or a looped effect.</summary>
+    /// <summary>
+    /// One music track: an Ogg stream refilled as it plays and wound back at its end, or a looped effect.
+    /// The stream is decoded ahead on a thread of its own into a few buffers used over and over: the game
+    /// thread only hands finished ones to the sound device, so a frame neither decodes nor makes garbage.
+    /// </summary>
     private sealed class MusicStream : IDisposable
     {
         private const int BufferMilliseconds = 200;
+
+        // Buffers the decoder keeps ready beyond the three the device holds.
+        private const int Ahead = 2;
 
         private readonly VorbisReader? reader;
         private readonly DynamicSoundEffectInstance? stream;
         private readonly SoundEffectInstance? looped;
         private readonly float[]? floats;
+        private readonly byte[][] pcm = new byte[Ahead][];
+        private readonly int[] lengths = new int[Ahead];
+        private readonly SemaphoreSlim free = new(Ahead), ready = new(0);
+        private int taken, made, owed;
+        private volatile bool stopping;
+        private Thread? decoder;
 
         private MusicStream(AudioSource source, string clip, VorbisReader? reader, SoundEffectInstance? looped)
         {
@@ -266,6 +296,7 @@ internal sealed class DesktopAudio : IAudioOutput
                 var channels = reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo;
                 stream = new DynamicSoundEffectInstance(reader.SampleRate, channels);
                 floats = new float[reader.SampleRate * reader.Channels * BufferMilliseconds / 1000];
+                for (int i = 0; i < Ahead; i++) pcm[i] = new byte[floats.Length * 2];
                 stream.BufferNeeded += (_, _) => Refill();
             }
         }
@@ -297,7 +328,14 @@ internal sealed class DesktopAudio : IAudioOutput
         {
             if (stream is not null)
             {
-                for (int i = 0; i < 3; i++) Refill();
+                // The first buffers are decoded here, so the track starts at once; the decoder goes on from there.
+                for (int i = 0; i < 3; i++)
+                {
+                    int n = Decode(pcm[0]);
+                    if (n > 0) stream.SubmitBuffer(pcm[0], 0, n);
+                }
+                decoder = new Thread(DecodeAhead) { IsBackground = true, Name = "music decoder" };
+                decoder.Start();
                 stream.Play();
             }
             looped?.Play();
@@ -311,14 +349,49 @@ internal sealed class DesktopAudio : IAudioOutput
             else if (!pause && i.State == SoundState.Paused) i.Resume();
         }
 
-        // The end of the track runs straight into its start: the loop has no gap.
+        // On the game thread when the device has played a buffer: the decoder's next ones. One not ready yet is
+        // owed and handed over with the next; only a device about to run dry waits for the decoder.
         private void Refill()
         {
-            if (reader is null || stream is null || stream.IsDisposed) return;
+            if (stream is null || stream.IsDisposed) return;
+            owed++;
+            while (owed > 0 && ready.Wait(stream.PendingBufferCount > 1 ? 0 : 100))
+            {
+                owed--;
+                int slot = taken++ % Ahead;
+                // The device copies the samples, so the buffer can be decoded into again at once.
+                if (lengths[slot] > 0) stream.SubmitBuffer(pcm[slot], 0, lengths[slot]);
+                free.Release();
+            }
+        }
+
+        private void DecodeAhead()
+        {
+            try
+            {
+                while (true)
+                {
+                    free.Wait();
+                    if (stopping) return;
+                    int slot = made++ % Ahead;
+                    lengths[slot] = Decode(pcm[slot]);
+                    ready.Release();
+                }
+            }
+            finally
+            {
+                // The reader is the decoder's own once it runs, and goes with it.
+                reader!.Dispose();
+            }
+        }
+
+        // The end of the track runs straight into its start: the loop has no gap.
+        private int Decode(byte[] into)
+        {
             int filled = 0;
             while (filled < floats!.Length)
             {
-                int n = reader.ReadSamples(floats, filled, floats.Length - filled);
+                int n = reader!.ReadSamples(floats, filled, floats.Length - filled);
                 if (n > 0)
                 {
                     filled += n;
@@ -327,7 +400,8 @@ internal sealed class DesktopAudio : IAudioOutput
                 if (reader.SamplePosition == 0) break;
                 reader.SamplePosition = 0;
             }
-            if (filled > 0) stream.SubmitBuffer(ToPcm16(floats, filled));
+            ToPcm16(floats, filled, into);
+            return filled * 2;
         }
 
         public void Dispose()
@@ -336,7 +410,9 @@ internal sealed class DesktopAudio : IAudioOutput
             stream?.Dispose();
             looped?.Stop();
             looped?.Dispose();
-            reader?.Dispose();
+            stopping = true;
+            if (decoder is null) reader?.Dispose();
+            else free.Release();
         }
     }
 }

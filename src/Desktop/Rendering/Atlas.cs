@@ -6,6 +6,9 @@ namespace FrostyKitchen.Desktop.Rendering;
 /// <summary>A picture's pixels on the GPU: a texture and the part of it the picture fills (texture coordinates).</summary>
 internal readonly record struct PictureTexture(Texture2D Texture, Vector2 Uv0, Vector2 Uv1)
 {
+    /// <summary>Nothing under it shows through: it can be drawn without blending, and what it covers need not be drawn.</summary>
+    public bool Opaque { get; init; }
+
     public static PictureTexture Whole(Texture2D t) => new(t, Vector2.Zero, Vector2.One);
 
     /// <summary>A point of the picture (0..1 from its top left) on the texture.</summary>

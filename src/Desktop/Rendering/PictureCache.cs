@@ -23,6 +23,12 @@ internal sealed record PictureCacheOptions
     /// <summary>Rows written to the GPU in one piece are at most about this many bytes.</summary>
     public int UploadPieceBytes { get; init; } = 256 << 10;
 
+    /// <summary>
+    /// Frames in a row a new size must be drawn at before it is made, while a larger size already made stands
+    /// in: a picture that grows or shrinks in a tween passes through many sizes it never keeps.
+    /// </summary>
+    public int SettleFrames { get; init; } = 20;
+
     public int Workers { get; init; } = PictureWorkers.DefaultCount;
 
     /// <summary>Makes a raster's pixels on a worker thread (tests stand in for the disk cache and the SVG renderer).</summary>
@@ -225,16 +231,26 @@ internal sealed class PictureCache : IDisposable
     {
         var p = PictureOf(sprite);
         if (p.Missing) return null;
-        var r = RasterOf(p, SideFor(sprite.Size, pixelsPerUnit));
+        int side = SideOf(sprite.Size, pixelsPerUnit);
+        if (!p.Rasters.TryGetValue(side, out var r))
+        {
+            bool holds = p.AskedFor(side, frame, options.SettleFrames);
+            if (!holds && StandIn(p, side) is { } stand)
+            {
+                stand.LastDrawn = frame;
+                return stand.Texture;
+            }
+            r = RasterOf(p, side);
+        }
         r.LastDrawn = frame;
-        if (r.OnGpu) return r.Slot!.Texture;
+        if (r.OnGpu) return r.Texture;
         if (neededThisFrame.Count < 4096) neededThisFrame.Add(r);
         Advance(r, Urgency.Now);
         if (r.Pixels is not null && HasUploadTime()) Upload(r);
-        if (r.OnGpu) return r.Slot!.Texture;
+        if (r.OnGpu) return r.Texture;
         if (Nearest(p, r.Side) is not { } near) return null;
         near.LastDrawn = frame;
-        return near.Slot!.Texture;
+        return near.Texture;
     }
 
     /// <summary>
@@ -245,9 +261,25 @@ internal sealed class PictureCache : IDisposable
     {
         var p = PictureOf(sprite);
         if (p.Missing) return;
-        var r = RasterOf(p, SideFor(sprite.Size, pixelsPerUnit));
+        var r = RasterOf(p, SideOf(sprite.Size, pixelsPerUnit));
         r.ExpectedUntil = Math.Max(r.ExpectedUntil, frame + frames);
         if (!r.OnGpu) Advance(r, urgency);
+    }
+
+    /// <summary>
+    /// The main camera's view in screen pixels. A picture drawn at just that size (a backdrop) is rasterised at
+    /// exactly its size rather than the next step up, so that its texels meet the screen's pixels one to one.
+    /// </summary>
+    public System.Numerics.Vector2 ViewPixels { get; set; }
+
+    /// <summary>The longest side a picture is rasterised at: exactly its size when it fills the view, else <see cref="SideFor"/>.</summary>
+    public int SideOf(System.Numerics.Vector2 size, float pixelsPerUnit)
+    {
+        var drawn = size * pixelsPerUnit;
+        var view = ViewPixels;
+        bool fillsView = drawn.X >= view.X - 1 && drawn.X <= view.X + 2 && drawn.Y >= view.Y - 1 && drawn.Y <= view.Y + 2;
+        float longest = MathF.Max(drawn.X, drawn.Y);
+        return view.X > 0 && fillsView && longest <= MaxSide ? (int)MathF.Round(longest) : SideFor(size, pixelsPerUnit);
     }
 
     /// <summary>The longest side in pixels a picture of this world size is rasterised at.</summary>
@@ -317,6 +349,7 @@ internal sealed class PictureCache : IDisposable
         r.Width = image.Width;
         r.Height = image.Height;
         r.Pixels = image;
+        r.Opaque = job.Opaque;
         pixelBytes += r.Bytes;
         waiting.Add(r);
     }
@@ -357,6 +390,15 @@ internal sealed class PictureCache : IDisposable
 
     // Drawn this frame or last beats expected; among the rest, the most recently wanted.
     private long Priority(Raster r) => r.LastDrawn >= frame - 1 ? long.MaxValue - (frame - r.LastDrawn) : Math.Max(r.LastDrawn, r.ExpectedUntil - options.ForgetAfterFrames);
+
+    /// <summary>The smallest raster on the GPU from <paramref name="side"/> up to twice it: drawn smaller, it looks as the size asked for would.</summary>
+    private static Raster? StandIn(Picture p, int side)
+    {
+        Raster? best = null;
+        foreach (var (s, r) in p.Rasters)
+            if (r.OnGpu && s >= side && s <= 2 * side && (best is null || s < best.Side)) best = r;
+        return best;
+    }
 
     private static Raster? Nearest(Picture p, int side)
     {
@@ -588,6 +630,11 @@ internal sealed class PictureCache : IDisposable
         public long ExpectedUntil = long.MinValue / 2;
 
         public bool OnGpu => Slot is not null && RowsWritten >= Height;
+
+        /// <summary>Every pixel opaque. Said only of a texture of its own: an atlas page's neighbours differ, and its batches are not split for it.</summary>
+        public bool Opaque;
+
+        public PictureTexture Texture => Slot!.Region is null && Opaque ? Slot.Texture with { Opaque = true } : Slot.Texture;
     }
 
     private sealed class Picture
@@ -631,6 +678,27 @@ internal sealed class PictureCache : IDisposable
         }
         public bool Missing { get; set; }
         public Dictionary<int, Raster> Rasters { get; } = new();
+
+        // Sizes lately asked for that have no raster: since when, and last when, each has been asked for.
+        private readonly (int Side, long Since, long Last)[] asked = new (int, long, long)[4];
+
+        /// <summary>Notes that <paramref name="side"/> is drawn in <paramref name="frame"/>; whether it has been in every frame for <paramref name="frames"/> frames.</summary>
+        public bool AskedFor(int side, long frame, int frames)
+        {
+            int slot = -1, oldest = 0;
+            for (int i = 0; i < asked.Length; i++)
+            {
+                if (asked[i].Side == side)
+                {
+                    slot = i;
+                    break;
+                }
+                if (asked[i].Last < asked[oldest].Last) oldest = i;
+            }
+            if (slot < 0 || asked[slot].Last < frame - 1) asked[slot < 0 ? oldest : slot] = (side, frame, frame);
+            else asked[slot].Last = frame;
+            return frame - asked[slot < 0 ? oldest : slot].Since >= frames;
+        }
 
         public bool HasAnyMade()
         {

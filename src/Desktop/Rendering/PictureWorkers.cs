@@ -17,6 +17,9 @@ internal sealed class RasterJob(Func<PixelImage?> make, Urgency urgency)
 
     public PixelImage? Result { get; private set; }
 
+    /// <summary>Every pixel of the result is opaque (found on the worker, so the drawing thread never scans pixels).</summary>
+    public bool Opaque { get; private set; }
+
     internal LinkedListNode<RasterJob>? Node;
 
     internal void Run()
@@ -24,6 +27,7 @@ internal sealed class RasterJob(Func<PixelImage?> make, Urgency urgency)
         try
         {
             Result = make();
+            Opaque = Result?.IsOpaque() ?? false;
         }
         finally
         {

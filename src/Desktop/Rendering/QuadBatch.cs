@@ -20,9 +20,23 @@ internal enum StencilMode : byte
     WriteMask,
 }
 
+/// <summary>How a quad's pixels are filled; a software renderer does both cheaper kinds in far less time per pixel.</summary>
+[Flags]
+internal enum QuadLook : byte
+{
+    /// <summary>Blended over what is there, the texture filtered.</summary>
+    Blended = 0,
+
+    /// <summary>Replaces what is there: every pixel of it is opaque.</summary>
+    Opaque = 1,
+
+    /// <summary>Its texels meet the screen's pixels one to one, so each pixel takes its texel unfiltered.</summary>
+    OneToOne = 2,
+}
+
 /// <summary>
 /// Collects textured quads whose corners are already placed (any affine transform, so shear and nine-slice
-/// pieces need no special case) and draws runs of the same texture and stencil mode in one call.
+/// pieces need no special case) and draws runs of the same texture, stencil mode and look in one call.
 /// Colours are premultiplied, as the rasterised pictures are.
 /// </summary>
 internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
@@ -66,6 +80,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] indices = new short[MaxQuads * 6];
     private Texture2D? texture;
+    private QuadLook look;
     private StencilMode mode;
     private float maskCutoff;
     private Matrix transform = Matrix.Identity;
@@ -125,12 +140,13 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     /// <summary>Adds a quad: top-left, top-right, bottom-left and bottom-right corners.</summary>
     public void Quad(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
-        in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br, QuadLook look = QuadLook.Blended)
     {
-        if (!ReferenceEquals(tex, texture) || quads == MaxQuads)
+        if (!ReferenceEquals(tex, texture) || look != this.look || quads == MaxQuads)
         {
             Flush();
             texture = tex;
+            this.look = look;
         }
         int v = quads * 4;
         vertices[v] = tl;
@@ -141,13 +157,14 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Adds a quad from corner positions, texture coordinates of its top-left and bottom-right, and one colour.</summary>
-    public void Quad(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uv0, Vector2 uv1, Color colour)
+    public void Quad(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uv0, Vector2 uv1, Color colour,
+        QuadLook look = QuadLook.Blended)
     {
         Quad(tex,
             new VertexPositionColorTexture(new Vector3(tl, 0), colour, uv0),
             new VertexPositionColorTexture(new Vector3(tr, 0), colour, new Vector2(uv1.X, uv0.Y)),
             new VertexPositionColorTexture(new Vector3(bl, 0), colour, new Vector2(uv0.X, uv1.Y)),
-            new VertexPositionColorTexture(new Vector3(br, 0), colour, uv1));
+            new VertexPositionColorTexture(new Vector3(br, 0), colour, uv1), look);
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
@@ -162,7 +179,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
             return;
         }
         device.RasterizerState = scissor ? Scissored : RasterizerState.CullNone;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[0] = (look & QuadLook.OneToOne) != 0 ? SamplerState.PointClamp : SamplerState.LinearClamp;
         Effect effect;
         switch (mode)
         {
@@ -175,7 +192,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
                 effect = alphaTest;
                 break;
             default:
-                device.BlendState = BlendState.AlphaBlend;
+                device.BlendState = (look & QuadLook.Opaque) != 0 ? BlendState.Opaque : BlendState.AlphaBlend;
                 device.DepthStencilState = mode switch
                 {
                     StencilMode.Inside => InsideState,

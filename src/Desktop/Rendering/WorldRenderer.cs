@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Dictionary<(string, int, int), string[]> lineCache = new();
     private readonly List<OverlayDraw> overlays = new();
     private readonly Forecasts forecasts;
+    private readonly Func<SpriteRenderer, bool> opaqueOnScreen;
     private World? world;
 
     // The camera being drawn through: its view in world units and its pixels per world unit.
@@ -47,6 +48,7 @@ internal sealed class WorldRenderer : IDisposable
         batch = new QuadBatch(device);
         dot = MakeDot(device, 64);
         forecasts = new Forecasts(pictures);
+        opaqueOnScreen = OpaqueOnScreen;
     }
 
     public PictureCache Pictures => pictures;
@@ -71,25 +73,28 @@ internal sealed class WorldRenderer : IDisposable
         {
             Bars(cam);
             UseCamera(cam);
+            pictures.ViewPixels = new NVector2(cam.Viewport.Width, cam.Viewport.Height);
             batch.SetStencil(StencilMode.None);
-            if (list.Masks.Count > 0)
+            for (int mi = 0; mi < list.Masks.Count; mi++) DrawMask(list.Masks[mi]);
+            var items = list.Items;
+            int first = FirstUncovered(items, view, pixelsPerUnit, opaqueOnScreen);
+            for (int i = 0; i < items.Count; i++)
             {
-                foreach (var m in list.Masks) DrawMask(m);
-            }
-            foreach (var item in list.Items)
-            {
+                var item = items[i];
                 switch (item.Kind)
                 {
-                    case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component); break;
-                    case DrawKind.Particles: DrawParticles((ParticleSystem)item.Component); break;
-                    case DrawKind.Trail: DrawTrail((TrailRenderer)item.Component); break;
+                    case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, hidden: i < first); break;
+                    case DrawKind.Particles when i >= first: DrawParticles((ParticleSystem)item.Component); break;
+                    case DrawKind.Trail when i >= first: DrawTrail((TrailRenderer)item.Component); break;
                 }
             }
             batch.SetStencil(StencilMode.None);
         }
 
-        foreach (var c in list.Canvases)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        for (int ci = 0; ci < list.Canvases.Count; ci++)
         {
+            var c = list.Canvases[ci];
             if (c.Canvas.ViewCamera is not { } canvasCam) continue;
             UseCamera(canvasCam);
             foreach (var e in c.Elements)
@@ -148,6 +153,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Prewarm(Scene scene)
     {
         var cam = scene.World.MainCamera;
+        if (cam is not null) pictures.ViewPixels = new NVector2(cam.Viewport.Width, cam.Viewport.Height);
         foreach (var (sprite, ppu) in Forecasts.PicturesOf(ShownIn(scene), cam))
             pictures.Prepare(sprite, ppu, Urgency.Now, Forecasts.ScenePrewarmFrames);
     }
@@ -189,7 +195,44 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- World items -----------------------------------------------------------------------------
 
-    private void DrawSprite(SpriteRenderer r)
+    /// <summary>
+    /// The first world item that can be seen: everything under the topmost opaque picture that fills the camera's
+    /// whole view is hidden by it. A software renderer spends most of a frame filling pixels, and a scene's
+    /// backdrop over the kitchen's wall would otherwise have both drawn in full.
+    /// </summary>
+    internal static int FirstUncovered(IReadOnlyList<DrawItem> items, Bounds view, float pixelsPerUnit, Func<SpriteRenderer, bool> opaque)
+    {
+        for (int i = items.Count - 1; i > 0; i--)
+            if (items[i].Kind == DrawKind.Sprite && items[i].Component is SpriteRenderer r && FillsView(r, view, pixelsPerUnit) && opaque(r)) return i;
+        return 0;
+    }
+
+    /// <summary>Whether the sprite's whole rectangle, untinted and straight, covers <paramref name="view"/>; its picture's pixels are not looked at.</summary>
+    internal static bool FillsView(SpriteRenderer r, Bounds view, float pixelsPerUnit)
+    {
+        if (r.Sprite is not { } sprite || r.DrawMode != SpriteDrawMode.Simple || r.MaskInteraction != SpriteMaskInteraction.None) return false;
+        if (r.Color.A < 1) return false;
+        var m = r.Transform.LocalToWorld;
+        // Turned or sheared pictures are left to draw: the test is for backdrops, which stand straight.
+        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) return false;
+        var min = -sprite.Pivot * sprite.Size;
+        var max = min + sprite.Size;
+        float fx = r.FlipX ? -1 : 1, fy = r.FlipY ? -1 : 1;
+        var a = Place(m, min.X * fx, min.Y * fy);
+        var b = Place(m, max.X * fx, max.Y * fy);
+        // Within a quarter of a pixel: the pixels' centres are what is filled.
+        float slack = 0.25f / MathF.Max(pixelsPerUnit, 1e-4f);
+        if (MathF.Min(a.X, b.X) > view.Min.X + slack || MathF.Max(a.X, b.X) < view.Max.X - slack ||
+            MathF.Min(a.Y, b.Y) > view.Min.Y + slack || MathF.Max(a.Y, b.Y) < view.Max.Y - slack) return false;
+        return true;
+    }
+
+    // Asked only of sprites that fill the view; the texture it finds is the one the sprite is then drawn with.
+    private bool OpaqueOnScreen(SpriteRenderer r) =>
+        pictures.Get(r.Sprite!, PixelsPerPicture(r.Transform.LocalToWorld, r.Sprite!.Size, r.Sprite, pixelsPerUnit, SpriteDrawMode.Simple)) is { Opaque: true };
+
+    /// <summary>Draws a sprite; a <paramref name="hidden"/> one only keeps its picture, which shows again when what covers it goes.</summary>
+    private void DrawSprite(SpriteRenderer r, bool hidden)
     {
         var colour = Premultiply(r.Color);
         if (colour.A == 0 && colour.R == 0 && colour.G == 0 && colour.B == 0) return;
@@ -201,7 +244,7 @@ internal sealed class WorldRenderer : IDisposable
         var max = min + size;
         if (!Visible(m, min, max)) return;
         var picturedSize = r.DrawMode == SpriteDrawMode.Revealed ? r.FullSize : size;
-        if (pictures.Get(sprite, PixelsPerPicture(m, picturedSize, sprite, pixelsPerUnit, r.DrawMode)) is not { } tex) return;
+        if (pictures.Get(sprite, PixelsPerPicture(m, picturedSize, sprite, pixelsPerUnit, r.DrawMode)) is not { } tex || hidden) return;
         batch.SetStencil(r.MaskInteraction switch
         {
             SpriteMaskInteraction.VisibleInsideMask => StencilMode.Inside,
@@ -258,7 +301,24 @@ internal sealed class WorldRenderer : IDisposable
         var tr = Place(m, max.X * fx, max.Y * fy);
         var bl = Place(m, min.X * fx, min.Y * fy);
         var br = Place(m, max.X * fx, min.Y * fy);
-        batch.Quad(tex.Texture, tl, tr, bl, br, tex.Map(uv0.X, uv0.Y), tex.Map(uv1.X, uv1.Y), colour);
+        var look = tex.Opaque && colour.A == 255 ? QuadLook.Opaque : QuadLook.Blended;
+        // Only a texture of its own: an atlas page's neighbours lie beside it.
+        if (uv0 == NVector2.Zero && uv1 == NVector2.One && tex.Uv0 == XVector2.Zero && tex.Uv1 == XVector2.One &&
+            OneToOne(tex.Texture.Width, tex.Texture.Height, m, max - min, pixelsPerUnit)) look |= QuadLook.OneToOne;
+        batch.Quad(tex.Texture, tl, tr, bl, br, tex.Map(uv0.X, uv0.Y), tex.Map(uv1.X, uv1.Y), colour, look);
+    }
+
+    /// <summary>
+    /// Whether a texture of <paramref name="texelsWide"/> × <paramref name="texelsHigh"/> drawn at
+    /// <paramref name="size"/> (local units) through <paramref name="m"/> stands straight with one texel to a
+    /// pixel, within half a pixel over its whole width and height: then no pixel takes a texel other than its
+    /// own, and filtering would only cost time.
+    /// </summary>
+    internal static bool OneToOne(int texelsWide, int texelsHigh, in NMatrix m, NVector2 size, float pixelsPerUnit)
+    {
+        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) return false;
+        float w = MathF.Abs(m.M11 * size.X) * pixelsPerUnit, h = MathF.Abs(m.M22 * size.Y) * pixelsPerUnit;
+        return MathF.Abs(w - texelsWide) < 0.5f && MathF.Abs(h - texelsHigh) < 0.5f;
     }
 
     private static XVector2 Place(in NMatrix m, float x, float y) =>
@@ -335,7 +395,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawTrail(TrailRenderer t)
     {
         trail.Clear();
-        trail.AddRange(t.Points);
+        for (int i = 0; i < t.PointCount; i++) trail.Add(t.PointAt(i));
         if (trail.Count < 2) return;
         batch.SetStencil(StencilMode.None);
         var tex = PictureTexture.Whole(batch.White);
@@ -501,7 +561,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Solid(Bounds b, XColor colour) =>
         batch.Quad(batch.White, new XVector2(b.Min.X, b.Max.Y), new XVector2(b.Max.X, b.Max.Y), new XVector2(b.Min.X, b.Min.Y),
-            new XVector2(b.Max.X, b.Min.Y), XVector2.Zero, XVector2.One, colour);
+            new XVector2(b.Max.X, b.Min.Y), XVector2.Zero, XVector2.One, colour, colour.A == 255 ? QuadLook.Opaque : QuadLook.Blended);
 
     internal static XColor Premultiply(Color c)
     {

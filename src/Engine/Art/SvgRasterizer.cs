@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Svg.Skia;
@@ -9,6 +10,24 @@ public sealed record PixelImage(int Width, int Height, byte[] Rgba)
 {
     /// <summary>Alpha of the pixel at (x, y) from the top left, 0..255.</summary>
     public byte AlphaAt(int x, int y) => Rgba[(y * Width + x) * 4 + 3];
+
+    /// <summary>Whether every pixel is fully opaque, so that whatever lies under the picture cannot show through.</summary>
+    public bool IsOpaque()
+    {
+        var pixels = MemoryMarshal.Cast<byte, uint>(Rgba.AsSpan(0, Math.Min(Rgba.Length, Width * Height * 4)));
+        if (pixels.Length == 0) return false;
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var mask = new Vector<uint>(alpha);
+            for (; i + Vector<uint>.Count <= pixels.Length; i += Vector<uint>.Count)
+                if (!Vector.EqualsAll(new Vector<uint>(pixels[i..]) & mask, mask)) return false;
+        }
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & alpha) != alpha) return false;
+        return true;
+    }
 }
 
 /// <summary>Turns SVG text into pixels with Svg.Skia, CPU only (usable headless and off the game thread).</summary>

@@ -244,8 +244,10 @@ public sealed class Input
         var (button, collider) = HitAt(p);
         if (button is not null || (collider is not null && HandlesPointer(collider.SceneObject))) return true;
         if (Modal is not null) return false;
-        foreach (var c in world.Physics.Colliders)
-            if (c.IsTapTarget && c.BoundsContain(p.WithZ())) return true;
+        // By index: the host asks this every frame, and a foreach over the interface boxes its enumerator.
+        var colliders = world.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].IsTapTarget && colliders[i].BoundsContain(p.WithZ())) return true;
         for (int i = tapPictures.Count - 1; i >= 0; i--)
         {
             var picture = tapPictures[i];
@@ -264,8 +266,9 @@ public sealed class Input
     private static bool HandlesPointer(SceneObject o)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
-        foreach (var c in o.Components)
-            if (c.TypeInfo.HasPointerHandlers && c.IsActiveAndEnabled) return true;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].TypeInfo.HasPointerHandlers && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 

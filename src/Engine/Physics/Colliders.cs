@@ -241,11 +241,24 @@ public sealed class PolygonCollider : Collider
         }
     }
 
+    // The outline last fitted, and what it was fitted to: taps and the hand test read it every frame,
+    // and the shared look-up builds a key string each time.
+    private Vector2[]? fitted;
+    private Sprite? fittedSprite;
+    private Vector2 fittedSize;
+
     private Vector2[] FittedOutline()
     {
-        var sprite = SceneObject.GetComponent<SpriteRenderer>();
-        if (sprite?.Sprite is null) return DefaultSquare;
-        return World.Resources.SpriteOutline(sprite);
+        var renderer = SceneObject.GetComponent<SpriteRenderer>();
+        if (renderer?.Sprite is not { } sprite) return DefaultSquare;
+        var size = renderer.DrawnSize;
+        if (fitted is null || !ReferenceEquals(sprite, fittedSprite) || size != fittedSize)
+        {
+            fitted = World.Resources.SpriteOutline(renderer);
+            fittedSprite = sprite;
+            fittedSize = size;
+        }
+        return fitted;
     }
 
     private static readonly Vector2[] DefaultSquare =

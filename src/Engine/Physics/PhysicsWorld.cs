@@ -1,12 +1,12 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using SolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Engine;
@@ -56,6 +56,25 @@ public sealed class PhysicsWorld
     private readonly List<Shape> shapeScratch = new();
     private readonly List<Component> receivers = new();
     private readonly List<SceneObject> receiverObjects = new(2);
+
+    // Aether's own iteration counts, and the same without position iterations for steps in which nothing touches.
+    private readonly SolverIterations solving = new()
+    {
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
+    private readonly SolverIterations freeFlight = new()
+    {
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        PositionIterations = 0,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
+    private bool fixturesAdded;
 
     // Trigger query state (one delegate, no allocation per query).
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate triggerQuery;
@@ -262,11 +281,36 @@ public sealed class PhysicsWorld
         Sync();
         PrepareBodies(stepsLeftInFrame);
         begins.Clear();
-        aether.Step(StepSeconds);
+        var iterations = NothingCanTouch() ? freeFlight : solving;
+        aether.Step(StepSeconds, ref iterations);
+        fixturesAdded = false;
         FinishBodies();
         FindTriggerPairs();
         FindSolidPairs();
         Deliver();
+    }
+
+    /// <summary>
+    /// Whether no body can touch another in the coming step, so that Aether's position solver has nothing to
+    /// correct: no solid contact exists yet (Aether makes one as soon as two shapes come near, before they
+    /// touch), no shape was added since the last step, and every awake body moves too fast to fall asleep
+    /// (a sleep waits on a solved position). The solver makes garbage at every call, even with nothing to
+    /// solve, so things in free flight (falling balls, thrown fruit) step without it.
+    /// </summary>
+    private bool NothingCanTouch()
+    {
+        if (fixturesAdded) return false;
+        var head = aether.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+            if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return false;
+        const float linear = nkast.Aether.Physics2D.Settings.LinearSleepTolerance;
+        const float angular = nkast.Aether.Physics2D.Settings.AngularSleepTolerance;
+        for (int i = 0; i < bodyStates.Count; i++)
+        {
+            if (bodyStates[i].Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled) continue;
+            if (b.LinearVelocity.LengthSquared() <= linear * linear && b.AngularVelocity * b.AngularVelocity <= angular * angular) return false;
+        }
+        return true;
     }
 
     // ---- Keeping Aether in line with the components ---------------------------------------------
@@ -387,6 +431,7 @@ public sealed class PhysicsWorld
         foreach (var shape in shapeScratch)
         {
             var f = body.CreateFixture(shape);
+            fixturesAdded = true;
             f.Tag = cs;
             f.Friction = DefaultFriction;
             if (trigger)
@@ -398,6 +443,7 @@ public sealed class PhysicsWorld
             }
             cs.Fixtures.Add(f);
         }
+        cs.ShapesChanged();
         shapeScratch.Clear();
         cs.ToBody = toBody;
         cs.Key = key;
@@ -447,6 +493,7 @@ public sealed class PhysicsWorld
             }
         }
         cs.ToBody = toBody;
+        cs.ShapesChanged();
         // The broad phase takes the new extent at the next placement.
         body.SetTransform(body.Position, body.Rotation);
         return true;
@@ -460,11 +507,13 @@ public sealed class PhysicsWorld
         if (cs.Fixtures.Count == 0 || owner.Body is null)
         {
             cs.Fixtures.Clear();
+            cs.ShapesChanged();
             return;
         }
         WakeTouching(owner);
         foreach (var f in cs.Fixtures) owner.Body.Remove(f);
         cs.Fixtures.Clear();
+        cs.ShapesChanged();
         owner.MassDirty = true;
         cs.NeedsRebuild = true;
     }
@@ -758,10 +807,19 @@ public sealed class PhysicsWorld
         var f = queryFixture!;
         f.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
-        if (!AetherCollision.TestOverlap(f.Shape, 0, other.Shape, 0, ref xfA, ref xfB)) return true;
+        if (!Overlap(cs.ProxyOf(f), xfA, os.ProxyOf(other), xfB)) return true;
         nextTriggerPairs.Add(key);
         if (!triggerPairs.Contains(key)) newTriggers.Add(new NewPair(key, a, b, default));
         return true;
+    }
+
+    // Aether's own overlap test makes both shapes' outlines anew at every call; these are made once per shape.
+    private static bool Overlap(in DistanceProxy a, in nkast.Aether.Physics2D.Common.Transform xfA, in DistanceProxy b,
+        in nkast.Aether.Physics2D.Common.Transform xfB)
+    {
+        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10 * nkast.Aether.Physics2D.Settings.Epsilon;
     }
 
     private void FindSolidPairs()
@@ -897,6 +955,8 @@ public sealed class PhysicsWorld
     {
         public readonly Collider Collider = collider;
         public readonly List<Fixture> Fixtures = new(1);
+        private readonly List<DistanceProxy> proxies = new(1);
+        private bool proxiesStale = true;
         public int Id;
         public bool Live, Listed, NeedsRebuild, Trigger;
         public BodyState? Owner;
@@ -907,6 +967,22 @@ public sealed class PhysicsWorld
         public int SeenVersion = -1;
         public ShapeKey Key;
         public Matrix3x2 ToBody;
+
+        /// <summary>Its fixtures were made, placed again or removed: their outlines for overlap tests are made again when next asked.</summary>
+        public void ShapesChanged() => proxiesStale = true;
+
+        /// <summary>The outline of one of its fixtures, as the overlap test takes it.</summary>
+        public DistanceProxy ProxyOf(Fixture f)
+        {
+            if (proxiesStale)
+            {
+                proxies.Clear();
+                foreach (var fixture in Fixtures) proxies.Add(new DistanceProxy(fixture.Shape, 0));
+                proxiesStale = false;
+            }
+            int i = Fixtures.IndexOf(f);
+            return i >= 0 ? proxies[i] : new DistanceProxy(f.Shape, 0);
+        }
     }
 
     private sealed class BodyState

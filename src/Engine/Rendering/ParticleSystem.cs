@@ -237,6 +237,13 @@ public sealed class TrailRenderer : Component
 
     public int PointCount => points.Count;
 
+    /// <summary>The <paramref name="index"/>th point from the oldest, with its age in seconds; read each frame without making garbage.</summary>
+    public (Vector2 Point, float Age) PointAt(int index)
+    {
+        var (p, born) = points[index];
+        return (p, (float)(World.Time.GameTime - born));
+    }
+
     protected internal override void OnEnable() => points.Clear();
 
     protected internal override void LateUpdate()

@@ -44,17 +44,25 @@ public sealed class SprinkleSurface : Component
         sinking.Add((body, World.Time.GameTime + depth / SinkSpeed));
     }
 
+    // A loop rather than a filter with a lambda: this runs every frame, and the lambda's captures were garbage.
     protected override void Update()
     {
+        if (sinking.Count == 0) return;
         var surface = GetComponent<Collider>()!;
         double now = World.Time.GameTime;
-        sinking.RemoveAll(s =>
+        int kept = 0;
+        for (int i = 0; i < sinking.Count; i++)
         {
-            if (s.Body.IsBeingDestroyed) return true;
-            if (now < s.StickAt || !WhollyInside(s.Body.SceneObject, surface)) return false;
-            s.Body.BodyType = BodyType.Static;
-            return true;
-        });
+            var s = sinking[i];
+            if (s.Body.IsBeingDestroyed) continue;
+            if (now >= s.StickAt && WhollyInside(s.Body.SceneObject, surface))
+            {
+                s.Body.BodyType = BodyType.Static;
+                continue;
+            }
+            sinking[kept++] = s;
+        }
+        sinking.RemoveRange(kept, sinking.Count - kept);
     }
 
     private static bool WhollyInside(SceneObject sprinkle, Collider surface)
