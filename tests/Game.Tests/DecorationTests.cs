@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using FrostyKitchen.Contract;
 using FrostyKitchen.Guide;
 using FrostyKitchen.Minigames;
 using FrostyKitchen.Scenes;
@@ -74,12 +75,14 @@ public class DecorationTests
     }
 
     /// <summary>Points of the popsicle's drawn shape, tested against its picture's outline.</summary>
-    private static Func<Vector2, bool> InsidePopsicle(HeadlessHost host)
+    private static Func<Vector2, bool> InsidePopsicle(HeadlessHost host) => InsideOutline(host, Popsicle(host));
+
+    /// <summary>Points of an object's drawn shape, tested against its picture's outline.</summary>
+    private static Func<Vector2, bool> InsideOutline(HeadlessHost host, SceneObject drawn)
     {
-        var icecream = Popsicle(host);
-        var probe = host.World.CreateObject("Outline Probe", icecream.Transform.Position);
-        probe.Transform.LocalScale = icecream.Transform.LossyScale;
-        probe.AddComponent<SpriteRenderer>().Sprite = icecream.GetComponent<SpriteRenderer>()!.Sprite;
+        var probe = host.World.CreateObject("Outline Probe", drawn.Transform.Position);
+        probe.Transform.LocalScale = drawn.Transform.LossyScale;
+        probe.AddComponent<SpriteRenderer>().Sprite = drawn.GetComponent<SpriteRenderer>()!.Sprite;
         var outline = probe.AddComponent<PolygonCollider>();
         outline.IsTrigger = true;
         host.Frames();
@@ -211,7 +214,12 @@ public class DecorationTests
     public void Five_bites_across_the_popsicle_leave_only_a_little_of_it(string mold, bool whereTheGuideBites)
     {
         using var host = Line(out var deco, mold);
+        // With its sauce, which reaches over the popsicle's top edge: no ring of it may be left in the air.
+        host.Tap("Toppings Button");
+        host.Tap($"{mold} Toppings/Panel/Buttons/chocolate");
+        host.Seconds(3.2);
         var inside = InsidePopsicle(host);
+        var sauce = InsideOutline(host, Popsicle(host).GetChild(Kitchen.PopsicleChildren.Topping));
         ToEating(host);
         var drawn = Popsicle(host).GetComponent<SpriteRenderer>()!.Bounds;
         if (whereTheGuideBites)
@@ -248,6 +256,19 @@ public class DecorationTests
                 if (!bites.Any(b => Vector2.Distance(b.At, p) < b.Radius)) left++;
             }
         Assert.True(left <= popsicle / 5, $"{100 * left / popsicle}% of the popsicle is left after five bites");
+
+        var sauceDrawn = Popsicle(host).GetChild(Kitchen.PopsicleChildren.Topping).GetComponent<SpriteRenderer>()!.Bounds;
+        int poured = 0, sauceLeft = 0;
+        for (int i = 0; i < Grid; i++)
+            for (int j = 0; j < Grid; j++)
+            {
+                var p = sauceDrawn.Min + sauceDrawn.Size * new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid);
+                if (!sauce(p)) continue;
+                poured++;
+                if (!bites.Any(b => Vector2.Distance(b.At, p) < b.Radius)) sauceLeft++;
+            }
+        Assert.True(poured > 0);
+        Assert.True(sauceLeft <= poured / 10, $"{100 * sauceLeft / poured}% of the sauce is left after five bites");
     }
 
     [Fact]

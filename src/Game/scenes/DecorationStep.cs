@@ -27,9 +27,9 @@ internal static class DecorationStep
 
     /// <summary>
     /// A bite mark is nearly as wide as the popsicle, a child's real bite, so that five bites across it
-    /// leave only its last bit on the stick.
+    /// leave only its last bit on the stick, and hardly any of the sauce that reaches over its top (a bear's ears).
     /// </summary>
-    public const float BiteScale = 1.9f;
+    public const float BiteScale = 2.1f;
 
     /// <summary>Where the popsicle waits off screen before it jumps in.</summary>
     public static readonly Vector3 PopsicleStart = new(-11f, -1.5f, 0);

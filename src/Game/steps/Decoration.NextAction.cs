@@ -15,9 +15,10 @@ public sealed partial class Decoration : INextAction
     /// <summary>What the two end buttons choose: the menu, or the choice of line.</summary>
     public const string EndHome = "home", EndLines = "lines";
 
-    // Where the five bites go, as parts of the popsicle's picture from its bottom left: the top first, then
-    // down both sides and across the lower middle, so that the hand's popsicle ends eaten as a child's does.
-    private static readonly Vector2[] BitePlaces = { new(0.5f, 0.85f), new(0.3f, 0.62f), new(0.7f, 0.62f), new(0.4f, 0.38f), new(0.62f, 0.2f) };
+    // Where the five bites go, as parts of the popsicle's picture from its bottom left: both top corners
+    // first (a bear's ears, the sauce over the top), then the middle and down both sides, so that the
+    // hand's popsicle ends eaten.
+    private static readonly Vector2[] BitePlaces = { new(0.28f, 0.86f), new(0.72f, 0.86f), new(0.5f, 0.6f), new(0.32f, 0.34f), new(0.66f, 0.2f) };
 
     /// <summary>
     /// While decorating: each decoration (a stick, a batch of sprinkles, a sauce), through its panel's button
