@@ -245,28 +245,26 @@ public class DecorationTests
         var bites = host.World.FindAll("Bite").Where(EngineObject.Exists)
             .Select(b => (At: b.Transform.Position.XY(), Radius: 0.4f * b.GetComponent<SpriteMask>()!.Sprite!.Size.X * b.Transform.LossyScale.X))
             .ToList();
-        int popsicle = 0, left = 0;
-        const int Grid = 60;
-        for (int i = 0; i < Grid; i++)
-            for (int j = 0; j < Grid; j++)
-            {
-                var p = drawn.Min + drawn.Size * new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid);
-                if (!inside(p)) continue;
-                popsicle++;
-                if (!bites.Any(b => Vector2.Distance(b.At, p) < b.Radius)) left++;
-            }
+        // Points of a drawn shape on a fine grid over its picture: how many, and how many no bite covers.
+        (int Shape, int Left) Uneaten(Bounds drawnAt, Func<Vector2, bool> inShape)
+        {
+            const int Grid = 60;
+            int shape = 0, left = 0;
+            for (int i = 0; i < Grid; i++)
+                for (int j = 0; j < Grid; j++)
+                {
+                    var p = drawnAt.Min + drawnAt.Size * new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid);
+                    if (!inShape(p)) continue;
+                    shape++;
+                    if (!bites.Any(b => Vector2.Distance(b.At, p) < b.Radius)) left++;
+                }
+            return (shape, left);
+        }
+
+        var (popsicle, left) = Uneaten(drawn, inside);
         Assert.True(left <= popsicle / 5, $"{100 * left / popsicle}% of the popsicle is left after five bites");
 
-        var sauceDrawn = Popsicle(host).GetChild(Kitchen.PopsicleChildren.Topping).GetComponent<SpriteRenderer>()!.Bounds;
-        int poured = 0, sauceLeft = 0;
-        for (int i = 0; i < Grid; i++)
-            for (int j = 0; j < Grid; j++)
-            {
-                var p = sauceDrawn.Min + sauceDrawn.Size * new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid);
-                if (!sauce(p)) continue;
-                poured++;
-                if (!bites.Any(b => Vector2.Distance(b.At, p) < b.Radius)) sauceLeft++;
-            }
+        var (poured, sauceLeft) = Uneaten(Popsicle(host).GetChild(Kitchen.PopsicleChildren.Topping).GetComponent<SpriteRenderer>()!.Bounds, sauce);
         Assert.True(poured > 0);
         Assert.True(sauceLeft <= poured / 10, $"{100 * sauceLeft / poured}% of the sauce is left after five bites");
     }
