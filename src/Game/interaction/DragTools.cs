@@ -243,17 +243,6 @@ public sealed class MixingSpoonDrag : Component
     /// <summary>How wide, in the spoon's own units, the area is that it can be taken by while it stirs.</summary>
     public const float GrabWidth = 1.2f;
 
-    /// <summary>
-    /// Where a spoon can be taken while it stirs, in its own units: anywhere on its picture, its end in the
-    /// mixture too, and wider than its handle, so that a small finger finds it.
-    /// </summary>
-    public static Vector2[] Grab(SpriteRenderer picture)
-    {
-        var (min, max) = picture.LocalRect;
-        float middle = (min.X + max.X) / 2, half = Math.Max(max.X - min.X, GrabWidth) / 2;
-        return new Vector2[] { new(middle - half, min.Y), new(middle + half, min.Y), new(middle + half, max.Y), new(middle - half, max.Y) };
-    }
-
     /// <summary>True while the spoon is held.</summary>
     public bool IsHeld => isColide;
 
@@ -261,7 +250,8 @@ public sealed class MixingSpoonDrag : Component
     public static MixingSpoonDrag Attach(SceneObject spoon, SceneObject mixtures, SceneObject? indicator)
     {
         var tool = spoon.AddComponent<MixingSpoonDrag>();
-        spoon.GetComponent<PolygonCollider>()!.Points = Grab(spoon.GetComponent<SpriteRenderer>()!);
+        // Anywhere on its picture, its end in the mixture too, and wider than its handle, so that a small finger finds it.
+        spoon.GetComponent<PolygonCollider>()!.Points = ToolParts.PictureRectangle(spoon.GetComponent<SpriteRenderer>()!, GrabWidth);
         tool.mixtures = mixtures;
         tool.indicator = indicator;
         return tool;

@@ -74,8 +74,15 @@ internal static class ToolParts
     {
         if (tool.SceneObject.GetComponent<PolygonCollider>() is not { HasExplicitPoints: false } outline ||
             tool.SceneObject.GetComponent<SpriteRenderer>() is not { } picture) return;
+        outline.Points = PictureRectangle(picture);
+    }
+
+    /// <summary>The rectangle its picture is drawn in, in the object's own units, at least <paramref name="minWidth"/> wide about its middle.</summary>
+    public static Vector2[] PictureRectangle(SpriteRenderer picture, float minWidth = 0)
+    {
         var (min, max) = picture.LocalRect;
-        outline.Points = new Vector2[] { min, new(max.X, min.Y), max, new(min.X, max.Y) };
+        float middle = (min.X + max.X) / 2, half = Math.Max(max.X - min.X, minWidth) / 2;
+        return new Vector2[] { new(middle - half, min.Y), new(middle + half, min.Y), new(middle + half, max.Y), new(middle - half, max.Y) };
     }
 
     public static PartPicker Both(PartPicker first, PartPicker second) => (tool, into) =>
