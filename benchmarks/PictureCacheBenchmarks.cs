@@ -41,7 +41,7 @@ public class PictureCacheBenchmarks
     {
         BudgetBytes = budget,
         UploadMillisecondsPerFrame = 1000,
-        Producer = r => new PixelImage(r.Width, r.Height, pixels.Rgba),
+        Producer = r => RasterPixels.CopyOf(new PixelImage(r.Width, r.Height, pixels.Rgba)),
     });
 
     private void Frame(PictureCache c, int first, int count)
@@ -85,7 +85,7 @@ public class PictureCacheBenchmarks
     private sealed class NullStore : IRasterStore
     {
         public RasterSlot Reserve(int width, int height) => new(default, width, height, null);
-        public void Write(RasterSlot slot, byte[] rgba, int firstRow, int rows) { }
+        public void Write(RasterSlot slot, ReadOnlySpan<byte> rgba, int firstRow, int rows) { }
         public void Release(RasterSlot slot) { }
         public void Dispose() { }
     }

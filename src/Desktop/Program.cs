@@ -4,5 +4,9 @@ namespace FrostyKitchen.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => HostProgram.Run(args, FrostyKitchenGame.Definition);
+    private static int Main(string[] args)
+    {
+        NativeHeap.ReturnLargeBlocks();
+        return HostProgram.Run(args, FrostyKitchenGame.Definition);
+    }
 }

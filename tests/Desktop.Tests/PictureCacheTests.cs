@@ -14,6 +14,8 @@ public sealed class PictureCacheTests : IDisposable
     private readonly FakeStore store = new();
     private readonly Dictionary<string, ManualResetEventSlim> gates = new();
     private int produced;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Name, RasterPixels Pixels)> made = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> begun = new();
 
     public void Dispose()
     {
@@ -34,14 +36,19 @@ public sealed class PictureCacheTests : IDisposable
         });
 
     // Pixels that differ from one another (a flat picture would be kept smaller than asked).
-    private PixelImage Produce(PictureCache.Request r)
+    private RasterPixels Produce(PictureCache.Request r)
     {
+        begun.Enqueue(r.Name);
         if (gates.TryGetValue(r.Name, out var gate) && !gate.Wait(TimeSpan.FromSeconds(20))) return null!;
-        var rgba = new byte[r.Width * r.Height * 4];
-        for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)i;
+        var pixels = RasterPixels.Allocate(r.Width, r.Height);
+        var bytes = pixels.Bytes;
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)i;
         Interlocked.Increment(ref produced);
-        return new PixelImage(r.Width, r.Height, rgba);
+        made.Enqueue((r.Name, pixels));
+        return pixels;
     }
+
+    private RasterPixels[] MadeFor(string name) => made.Where(m => m.Name == name).Select(m => m.Pixels).ToArray();
 
     private ManualResetEventSlim HoldBack(string name) => gates[name] = new ManualResetEventSlim(false);
 
@@ -200,6 +207,56 @@ public sealed class PictureCacheTests : IDisposable
         Assert.All(store.Pieces, rows => Assert.True(rows <= 4));
     }
 
+    [Fact]
+    public void Pixels_are_freed_once_on_the_gpu_when_given_back_waiting_or_still_being_made_and_when_the_cache_goes()
+    {
+        var cache = Cache(uploadMs: 0, pieceBytes: Side(100) * 4);
+        try
+        {
+            var uploaded = Picture("uploaded");
+            var waiting = Picture("waiting");
+            var late = Picture("late");
+            var left = Picture("left");
+
+            Ready(cache, uploaded, 100);
+            Assert.True(MadeFor("uploaded").Single().IsFreed);
+
+            // A row a frame: it is still waiting when it stops being drawn and is given back.
+            for (int i = 0; i < 2000 && store.Written(Side(200)) == 0; i++)
+            {
+                Frame(cache, 200, waiting);
+                Thread.Sleep(1);
+            }
+            Assert.False(MadeFor("waiting").Single().IsFreed);
+            Frame(cache, 100);
+            cache.Trim(0);
+            Assert.True(MadeFor("waiting").Single().IsFreed);
+
+            // Given back while a worker is still making it: freed when the worker is done.
+            var gate = HoldBack("late");
+            Frame(cache, 100, late);
+            for (int i = 0; i < 2000 && !begun.Contains("late"); i++) Thread.Sleep(1);
+            Frame(cache, 100);
+            cache.Trim(0);
+            gate.Set();
+            for (int i = 0; i < 2000 && MadeFor("late").Length == 0; i++) Thread.Sleep(1);
+            for (int i = 0; i < 2000 && !MadeFor("late").Single().IsFreed; i++) Thread.Sleep(1);
+            Assert.True(MadeFor("late").Single().IsFreed);
+
+            for (int i = 0; i < 2000 && MadeFor("left").Length == 0; i++)
+            {
+                Frame(cache, 100, left);
+                Thread.Sleep(1);
+            }
+            Assert.False(MadeFor("left").Single().IsFreed);
+        }
+        finally
+        {
+            cache.Dispose();
+        }
+        Assert.True(MadeFor("left").Single().IsFreed);
+    }
+
     [Theory]
     [InlineData("a backdrop the size of the view", 1920, 1080, 17.7778f, 10, 108, 1920)]
     [InlineData("a backdrop a pixel over the view's size", 1920, 1080, 17.79f, 10, 108, 1921)]
@@ -253,9 +310,10 @@ public sealed class PictureCacheTests : IDisposable
             rgba[i + 3] = 255;
         }
         if (!flat) rgba[rgba.Length / 2] = 200;
-        var small = PictureCache.Flatten(new PixelImage(w, h, rgba));
+        using var whole = RasterPixels.CopyOf(new PixelImage(w, h, rgba));
+        using var small = PictureCache.Flatten(whole);
         Assert.Equal(side, small?.Width ?? -1);
-        if (small is not null) Assert.All(small.Rgba.Chunk(4), px => Assert.Equal(new byte[] { 30, 0, 0, 255 }, px));
+        if (small is not null) Assert.All(small.Bytes.ToArray().Chunk(4), px => Assert.Equal(new byte[] { 30, 0, 0, 255 }, px));
     }
 
     [Fact]
@@ -264,9 +322,9 @@ public sealed class PictureCacheTests : IDisposable
         var dir = Runs.TempFolder();
         var path = Path.Combine(dir, "p.px");
         var rgba = Enumerable.Range(0, 6 * 5 * 4).Select(i => (byte)(i * 7)).ToArray();
-        PictureCache.WriteCached(path, new PixelImage(6, 5, rgba));
+        using (var written = RasterPixels.CopyOf(new PixelImage(6, 5, rgba))) PictureCache.WriteCached(path, written);
 
-        Assert.Equal(rgba, PictureCache.ReadCached(path, 6, 5)!.Rgba);
+        using (var read = PictureCache.ReadCached(path, 6, 5)) Assert.Equal(rgba, read!.Bytes.ToArray());
         Assert.Null(PictureCache.ReadCached(path, 5, 6));
         File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]);
         Assert.Null(PictureCache.ReadCached(path, 6, 5));
@@ -288,10 +346,12 @@ public sealed class PictureCacheTests : IDisposable
             return slot;
         }
 
-        public void Write(RasterSlot slot, byte[] rgba, int firstRow, int count)
+        public void Write(RasterSlot slot, ReadOnlySpan<byte> rgba, int firstRow, int count)
         {
             Assert.Equal(rows[slot], firstRow);
-            Assert.True(rgba.Length >= (firstRow + count) * slot.Width * 4);
+            Assert.Equal(count * slot.Width * 4, rgba.Length);
+            // The test's pixels count up byte by byte from the picture's first: the rows are the ones asked for.
+            Assert.Equal((byte)(firstRow * slot.Width * 4), rgba[0]);
             rows[slot] += count;
             Pieces.Add(count);
         }

@@ -32,7 +32,7 @@ internal sealed record PictureCacheOptions
     public int Workers { get; init; } = PictureWorkers.DefaultCount;
 
     /// <summary>Makes a raster's pixels on a worker thread (tests stand in for the disk cache and the SVG renderer).</summary>
-    public Func<PictureCache.Request, PixelImage?>? Producer { get; init; }
+    public Func<PictureCache.Request, RasterPixels?>? Producer { get; init; }
 }
 
 /// <summary>
@@ -65,7 +65,7 @@ internal sealed class PictureCache : IDisposable
     private readonly PictureCacheOptions options;
     private readonly string? diskFolder;
     private readonly PictureWorkers workers;
-    private readonly Func<Request, PixelImage?> produce;
+    private readonly Func<Request, RasterPixels?> produce;
     private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> warnings = new();
 
@@ -369,12 +369,13 @@ internal sealed class PictureCache : IDisposable
         while (r.RowsWritten < r.Height && HasUploadTime())
         {
             int rows = Math.Min(rowsPerPiece, r.Height - r.RowsWritten);
-            store.Write(r.Slot, image.Rgba, r.RowsWritten, rows);
+            store.Write(r.Slot, image.Rows(r.RowsWritten, rows), r.RowsWritten, rows);
             r.RowsWritten += rows;
             uploadedThisFrame = true;
         }
         if (r.RowsWritten < r.Height) return;
         // On the GPU now: the pixels in memory go (the disk cache has them).
+        image.Dispose();
         r.Pixels = null;
         pixelBytes -= r.Bytes;
         waiting.Remove(r);
@@ -457,11 +458,16 @@ internal sealed class PictureCache : IDisposable
 
     private void Release(Raster r, int index)
     {
-        if (r.Job is { } job) workers.CallOff(job);
+        if (r.Job is { } job)
+        {
+            workers.CallOff(job);
+            job.Abandon();
+        }
         r.Job = null;
-        if (r.Pixels is not null)
+        if (r.Pixels is { } pixels)
         {
             pixelBytes -= r.Bytes;
+            pixels.Dispose();
             r.Pixels = null;
             waiting.Remove(r);
         }
@@ -490,7 +496,7 @@ internal sealed class PictureCache : IDisposable
 
     // The disk cache, else the SVG renderer (whose raster then goes to the disk cache). A picture of one
     // colour comes back a few pixels wide, whatever size was asked for: stretched, it looks the same.
-    private PixelImage? Produce(Request request)
+    private RasterPixels? Produce(Request request)
     {
         int w = request.Width, h = request.Height;
         if (request.PngPath is { } png) return ReadFile(request.Name, png, w, h);
@@ -504,37 +510,42 @@ internal sealed class PictureCache : IDisposable
             if ((ReadCached(flatPath, FlatSide, FlatSide) ?? ReadCached(cachePath, w, h)) is { } cached)
             {
                 Interlocked.Increment(ref fromDisk);
-                return Flatten(cached) ?? cached;
+                return FlatOrWhole(cached);
             }
         }
         var svg = request.Svg();
         if (svg is null) return null;
-        PixelImage image;
+        var image = RasterPixels.Allocate(w, h);
         try
         {
-            image = SvgRasterizer.Rasterize(svg, w, h);
+            SvgRasterizer.RasterizeInto(svg, w, h, image.Address);
         }
         catch (Exception e)
         {
+            image.Dispose();
             warnings.Enqueue($"picture {request.Name} could not be drawn: {e.Message}");
             return null;
         }
         Interlocked.Increment(ref rasterised);
-        if (Flatten(image) is { } flat)
-        {
-            if (flatPath is not null) WriteCached(flatPath, flat);
-            return flat;
-        }
-        if (cachePath is not null) WriteCached(cachePath, image);
-        return image;
+        var kept = FlatOrWhole(image);
+        if ((kept == image ? cachePath : flatPath) is { } path) WriteCached(path, kept);
+        return kept;
+    }
+
+    // The few pixels of a flat picture instead of the whole, which is freed then.
+    private static RasterPixels FlatOrWhole(RasterPixels image)
+    {
+        if (Flatten(image) is not { } flat) return image;
+        image.Dispose();
+        return flat;
     }
 
     // A picture the game saved is a PNG file: read at the size asked, it needs no cache of its own.
-    private PixelImage? ReadFile(string name, string path, int w, int h)
+    private RasterPixels? ReadFile(string name, string path, int w, int h)
     {
         try
         {
-            return PngFile.Load(path, w, h);
+            return RasterPixels.CopyOf(PngFile.Load(path, w, h));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -544,18 +555,18 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// <summary>The picture a few pixels wide when every pixel of it is the same; empty otherwise.</summary>
-    internal static PixelImage? Flatten(PixelImage image)
+    internal static RasterPixels? Flatten(RasterPixels image)
     {
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Rgba);
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Bytes);
         if (image.Width == FlatSide && image.Height == FlatSide) return null;
         if (pixels.Length == 0 || pixels.IndexOfAnyExcept(pixels[0]) >= 0) return null;
-        var small = new byte[FlatSide * FlatSide * 4];
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(small.AsSpan()).Fill(pixels[0]);
-        return new PixelImage(FlatSide, FlatSide, small);
+        var small = RasterPixels.Allocate(FlatSide, FlatSide);
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(small.Bytes).Fill(pixels[0]);
+        return small;
     }
 
     /// <summary>Reads a raster from the disk cache straight into the array it is kept in.</summary>
-    internal static PixelImage? ReadCached(string path, int w, int h)
+    internal static RasterPixels? ReadCached(string path, int w, int h)
     {
         try
         {
@@ -567,9 +578,17 @@ internal sealed class PictureCache : IDisposable
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic ||
                 BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != w ||
                 BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != h) return null;
-            var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
-            file.ReadExactly(pixels);
-            return new PixelImage(w, h, pixels);
+            var pixels = RasterPixels.Allocate(w, h);
+            try
+            {
+                file.ReadExactly(pixels.Bytes);
+            }
+            catch
+            {
+                pixels.Dispose();
+                throw;
+            }
+            return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -577,7 +596,7 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    internal static void WriteCached(string path, PixelImage image)
+    internal static void WriteCached(string path, RasterPixels image)
     {
         // Written aside and moved into place, so that a reader never sees half a file.
         string temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
@@ -591,7 +610,7 @@ internal sealed class PictureCache : IDisposable
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
                 fs.Write(header);
-                fs.Write(image.Rgba);
+                fs.Write(image.Bytes);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -606,7 +625,11 @@ internal sealed class PictureCache : IDisposable
     {
         workers.Dispose();
         foreach (var r in holding)
+        {
+            r.Job?.Abandon();
+            r.Pixels?.Dispose();
             if (r.Slot is { } slot) store.Release(slot);
+        }
         holding.Clear();
         waiting.Clear();
         store.Dispose();
@@ -622,7 +645,7 @@ internal sealed class PictureCache : IDisposable
         public long Bytes => (long)Width * Height * 4;
 
         public RasterJob? Job;
-        public PixelImage? Pixels;
+        public RasterPixels? Pixels;
         public RasterSlot? Slot;
         public int RowsWritten;
         public bool Failed, Holding;

@@ -1,21 +1,21 @@
-using Engine.Art;
-
 namespace FrostyKitchen.Desktop.Rendering;
 
 /// <summary>How soon a raster is wanted: on the screen now, or for what is about to be shown.</summary>
 internal enum Urgency { Now, Soon }
 
 /// <summary>One raster to make off the drawing thread; the drawing thread looks at <see cref="IsDone"/> each frame.</summary>
-internal sealed class RasterJob(Func<PixelImage?> make, Urgency urgency)
+internal sealed class RasterJob(Func<RasterPixels?> make, Urgency urgency)
 {
-    private volatile bool done;
+    private const int Waiting = 0, Done = 1, Abandoned = 2;
+    private int state;
 
     public Urgency Urgency { get; internal set; } = urgency;
 
     /// <summary>Made, failed or called off; <see cref="Result"/> is final.</summary>
-    public bool IsDone => done;
+    public bool IsDone => Volatile.Read(ref state) == Done;
 
-    public PixelImage? Result { get; private set; }
+    /// <summary>The pixels made; whoever takes them frees them.</summary>
+    public RasterPixels? Result { get; private set; }
 
     /// <summary>Every pixel of the result is opaque (found on the worker, so the drawing thread never scans pixels).</summary>
     public bool Opaque { get; private set; }
@@ -24,18 +24,32 @@ internal sealed class RasterJob(Func<PixelImage?> make, Urgency urgency)
 
     internal void Run()
     {
+        RasterPixels? made = null;
         try
         {
-            Result = make();
-            Opaque = Result?.IsOpaque() ?? false;
+            made = make();
+            Opaque = made?.IsOpaque() ?? false;
         }
         finally
         {
-            done = true;
+            Result = made;
+            if (Interlocked.CompareExchange(ref state, Done, Waiting) == Abandoned) Free();
         }
     }
 
-    internal void CallOff() => done = true;
+    internal void CallOff() => Interlocked.CompareExchange(ref state, Done, Waiting);
+
+    /// <summary>The result is no longer wanted: pixels already made are freed now, those still being made when they are.</summary>
+    public void Abandon()
+    {
+        if (Interlocked.Exchange(ref state, Abandoned) == Done) Free();
+    }
+
+    private void Free()
+    {
+        Result?.Dispose();
+        Result = null;
+    }
 }
 
 /// <summary>

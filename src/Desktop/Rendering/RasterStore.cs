@@ -22,8 +22,8 @@ internal interface IRasterStore : IDisposable
     /// <summary>A place for width × height pixels.</summary>
     RasterSlot Reserve(int width, int height);
 
-    /// <summary>Writes <paramref name="rows"/> rows from <paramref name="firstRow"/> of a picture whose pixels are <paramref name="rgba"/>.</summary>
-    void Write(RasterSlot slot, byte[] rgba, int firstRow, int rows);
+    /// <summary>Writes <paramref name="rows"/> rows from <paramref name="firstRow"/>, whose pixels are <paramref name="rgba"/>.</summary>
+    void Write(RasterSlot slot, ReadOnlySpan<byte> rgba, int firstRow, int rows);
 
     void Release(RasterSlot slot);
 }
@@ -32,6 +32,9 @@ internal interface IRasterStore : IDisposable
 internal sealed class GpuRasterStore(GraphicsDevice device) : IRasterStore
 {
     private readonly Atlas atlas = new(device);
+
+    // The GPU takes pixels from an array only: each piece passes through this one.
+    private byte[] staging = [];
 
     public int AtlasPages => atlas.PageCount;
 
@@ -43,11 +46,12 @@ internal sealed class GpuRasterStore(GraphicsDevice device) : IRasterStore
         return new RasterSlot(PictureTexture.Whole(own), width, height, null);
     }
 
-    public void Write(RasterSlot slot, byte[] rgba, int firstRow, int rows)
+    public void Write(RasterSlot slot, ReadOnlySpan<byte> rgba, int firstRow, int rows)
     {
         var at = slot.Region?.Origin ?? Point.Zero;
-        int stride = slot.Width * 4;
-        slot.Texture.Texture.SetData(0, new Rectangle(at.X, at.Y + firstRow, slot.Width, rows), rgba, firstRow * stride, rows * stride);
+        if (staging.Length < rgba.Length) staging = new byte[rgba.Length];
+        rgba.CopyTo(staging);
+        slot.Texture.Texture.SetData(0, new Rectangle(at.X, at.Y + firstRow, slot.Width, rows), staging, 0, rgba.Length);
     }
 
     public void Release(RasterSlot slot)

@@ -1,8 +1,29 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Engine.Art;
 
 /// <summary>Changes to whole rasterised pictures.</summary>
 public static class PixelImages
 {
+    /// <summary>Whether every pixel of premultiplied RGBA bytes is fully opaque; false for none.</summary>
+    public static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        if (pixels.Length == 0) return false;
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var mask = new Vector<uint>(alpha);
+            for (; i + Vector<uint>.Count <= pixels.Length; i += Vector<uint>.Count)
+                if (!Vector.EqualsAll(new Vector<uint>(pixels[i..]) & mask, mask)) return false;
+        }
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & alpha) != alpha) return false;
+        return true;
+    }
+
     /// <summary>
     /// The picture at another size: a tent filter as wide as the step between samples, so shrinking averages
     /// every source pixel and enlarging blends the nearest four. Premultiplied pixels blend without dark fringes.

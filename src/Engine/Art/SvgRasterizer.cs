@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Svg.Skia;
@@ -12,22 +11,7 @@ public sealed record PixelImage(int Width, int Height, byte[] Rgba)
     public byte AlphaAt(int x, int y) => Rgba[(y * Width + x) * 4 + 3];
 
     /// <summary>Whether every pixel is fully opaque, so that whatever lies under the picture cannot show through.</summary>
-    public bool IsOpaque()
-    {
-        var pixels = MemoryMarshal.Cast<byte, uint>(Rgba.AsSpan(0, Math.Min(Rgba.Length, Width * Height * 4)));
-        if (pixels.Length == 0) return false;
-        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
-        int i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var mask = new Vector<uint>(alpha);
-            for (; i + Vector<uint>.Count <= pixels.Length; i += Vector<uint>.Count)
-                if (!Vector.EqualsAll(new Vector<uint>(pixels[i..]) & mask, mask)) return false;
-        }
-        for (; i < pixels.Length; i++)
-            if ((pixels[i] & alpha) != alpha) return false;
-        return true;
-    }
+    public bool IsOpaque() => PixelImages.IsOpaque(Rgba.AsSpan(0, Math.Min(Rgba.Length, Width * Height * 4)));
 }
 
 /// <summary>Turns SVG text into pixels with Svg.Skia, CPU only (usable headless and off the game thread).</summary>
@@ -47,31 +31,42 @@ public static class SvgRasterizer
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        using var doc = new SKSvg();
-        using var picture = doc.FromSvg(svg) ?? throw new InvalidDataException("the picture could not be read");
-        var bounds = picture.CullRect;
-        var size = Resources.SvgSize(svg) is { } s ? new SKSize(s.X, s.Y) : bounds.Size;
-        if (size.Width <= 0 || size.Height <= 0) size = new SKSize(Math.Max(1, bounds.Width), Math.Max(1, bounds.Height));
-
-        // Skia draws straight into the array that is handed on: the pixels are never copied.
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var bytes = GC.AllocateUninitializedArray<byte>(info.BytesSize);
+        var bytes = GC.AllocateUninitializedArray<byte>(width * height * 4);
         var pin = GCHandle.Alloc(bytes, GCHandleType.Pinned);
         try
         {
-            using var bitmap = new SKBitmap();
-            if (!bitmap.InstallPixels(info, pin.AddrOfPinnedObject(), info.RowBytes))
-                throw new InvalidOperationException("no room for the picture's pixels");
-            using var canvas = new SKCanvas(bitmap);
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(width / size.Width, height / size.Height);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
+            RasterizeInto(svg, width, height, pin.AddrOfPinnedObject());
         }
         finally
         {
             pin.Free();
         }
         return new PixelImage(width, height, bytes);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="svg"/> scaled to fill width × height pixels straight into the memory at
+    /// <paramref name="pixels"/> (width × height × 4 bytes, premultiplied RGBA, rows from the top), so that
+    /// the pixels are never copied.
+    /// </summary>
+    public static void RasterizeInto(string svg, int width, int height, IntPtr pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        using var doc = new SKSvg();
+        using var picture = doc.FromSvg(svg) ?? throw new InvalidDataException("the picture could not be read");
+        var bounds = picture.CullRect;
+        var size = Resources.SvgSize(svg) is { } s ? new SKSize(s.X, s.Y) : bounds.Size;
+        if (size.Width <= 0 || size.Height <= 0) size = new SKSize(Math.Max(1, bounds.Width), Math.Max(1, bounds.Height));
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap();
+        if (!bitmap.InstallPixels(info, pixels, info.RowBytes))
+            throw new InvalidOperationException("no room for the picture's pixels");
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(width / size.Width, height / size.Height);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
     }
 }
