@@ -213,6 +213,14 @@ public class PictureFileTests
         Assert.Equal(((byte)255, (byte)0, (byte)0), At(img, picture, 3f, 0.5f));         // ... and behind the disc
         for (int i = 0; i < img.Rgba.Length; i += 4)
             Assert.False(img.Rgba[i] > 200 && img.Rgba[i + 1] < 60 && img.Rgba[i + 2] > 200, "a hidden or foreign sprite was drawn");
+
+        // Composed a band of rows at a time: bands of any height, cutting through every sprite and mask, give
+        // the picture composed whole.
+        foreach (int rows in new[] { 128, 7, 1 })
+        {
+            picture.BandRows = rows;
+            Assert.Equal(img.Rgba, picture.Render().Rgba);
+        }
         Directory.Delete(root, recursive: true);
     }
 

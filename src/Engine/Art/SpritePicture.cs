@@ -128,52 +128,61 @@ public sealed class SpritePicture
     public PixelImage Render()
     {
         int n = Size;
-        var canvas = new float[n * n * 4];
         var rasters = new Dictionary<(string, int, int), PixelImage>();
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        var bg = background is null ? null : Raster(background, n, n, rasters, texts).Rgba;
+        var bytes = new byte[n * n * 4];
 
-        if (background is not null)
+        // Composed a band of rows at a time: a whole picture of float pixels would be 16 bytes a pixel.
+        int bandRows = Math.Clamp(BandRows, 1, n);
+        var canvas = new float[bandRows * n * 4];
+        var stencil = new bool[bandRows * n];
+        for (int top = 0; top < n; top += bandRows)
         {
-            var bg = Raster(background, n, n, rasters, texts).Rgba;
-            for (int i = 0; i < canvas.Length; i++) canvas[i] = bg[i] / 255f;
-        }
+            int rows = Math.Min(bandRows, n - top), first = top * n, count = rows * n * 4;
+            if (bg is null) canvas.AsSpan(0, count).Clear();
+            else for (int i = 0; i < count; i++) canvas[i] = bg[first * 4 + i] / 255f;
+            stencil.AsSpan().Clear();
 
-        var stencil = new bool[n * n];
-        foreach (var m in masks)
-        {
-            Draw(m, rasters, texts, (index, _, _, _, alpha) =>
+            foreach (var m in masks)
             {
-                if (alpha > m.Cutoff) stencil[index] = true;
-            });
-        }
+                Draw(m, top, rows, rasters, texts, (index, _, _, _, alpha) =>
+                {
+                    if (alpha > m.Cutoff) stencil[index - first] = true;
+                });
+            }
 
-        foreach (var s in sprites)
-        {
-            var tint = s.Tint;
-            Draw(s, rasters, texts, (index, r, g, b, a) =>
+            foreach (var s in sprites)
             {
-                if (s.Mask == SpriteMaskInteraction.VisibleInsideMask && !stencil[index]) return;
-                if (s.Mask == SpriteMaskInteraction.VisibleOutsideMask && stencil[index]) return;
-                float sr = r * tint.X, sg = g * tint.Y, sb = b * tint.Z, sa = a * tint.W;
-                if (sa <= 0 && sr <= 0 && sg <= 0 && sb <= 0) return;
-                int at = index * 4;
-                float keep = 1 - sa;
-                canvas[at] = sr + canvas[at] * keep;
-                canvas[at + 1] = sg + canvas[at + 1] * keep;
-                canvas[at + 2] = sb + canvas[at + 2] * keep;
-                canvas[at + 3] = sa + canvas[at + 3] * keep;
-            });
-        }
+                var tint = s.Tint;
+                Draw(s, top, rows, rasters, texts, (index, r, g, b, a) =>
+                {
+                    if (s.Mask == SpriteMaskInteraction.VisibleInsideMask && !stencil[index - first]) return;
+                    if (s.Mask == SpriteMaskInteraction.VisibleOutsideMask && stencil[index - first]) return;
+                    float sr = r * tint.X, sg = g * tint.Y, sb = b * tint.Z, sa = a * tint.W;
+                    if (sa <= 0 && sr <= 0 && sg <= 0 && sb <= 0) return;
+                    int at = (index - first) * 4;
+                    float keep = 1 - sa;
+                    canvas[at] = sr + canvas[at] * keep;
+                    canvas[at + 1] = sg + canvas[at + 1] * keep;
+                    canvas[at + 2] = sb + canvas[at + 2] * keep;
+                    canvas[at + 3] = sa + canvas[at + 3] * keep;
+                });
+            }
 
-        var bytes = new byte[canvas.Length];
-        for (int i = 0; i < canvas.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(canvas[i] * 255f), 0, 255);
+            for (int i = 0; i < count; i++) bytes[first * 4 + i] = (byte)Math.Clamp((int)MathF.Round(canvas[i] * 255f), 0, 255);
+        }
         return new PixelImage(n, n, bytes);
     }
 
+    /// <summary>Rows composed at a time (tests try other heights: the picture must not depend on it).</summary>
+    internal int BandRows { get; set; } = 64;
+
     private delegate void PixelVisitor(int index, float r, float g, float b, float a);
 
-    // Visits each picture pixel the placed rectangle covers, with its colour sampled from the raster (0..1, premultiplied).
-    private void Draw(Placed p, Dictionary<(string, int, int), PixelImage> rasters, Dictionary<string, string> texts, PixelVisitor visit)
+    // Visits each picture pixel the placed rectangle covers in rows top to top + rows - 1, with its colour
+    // sampled from the raster (0..1, premultiplied).
+    private void Draw(Placed p, int top, int rows, Dictionary<(string, int, int), PixelImage> rasters, Dictionary<string, string> texts, PixelVisitor visit)
     {
         var m = p.LocalToPixel;
         var extent = p.Max - p.Min;
@@ -191,7 +200,7 @@ public sealed class SpritePicture
         corners[3] = Vector2.Transform(new Vector2(p.Max.X * fx, p.Max.Y * fy), m);
         var box = Bounds.Around(corners);
         int x0 = Math.Max(0, (int)MathF.Floor(box.Min.X)), x1 = Math.Min(Size - 1, (int)MathF.Ceiling(box.Max.X));
-        int y0 = Math.Max(0, (int)MathF.Floor(box.Min.Y)), y1 = Math.Min(Size - 1, (int)MathF.Ceiling(box.Max.Y));
+        int y0 = Math.Max(top, (int)MathF.Floor(box.Min.Y)), y1 = Math.Min(top + rows - 1, (int)MathF.Ceiling(box.Max.Y));
 
         for (int y = y0; y <= y1; y++)
         {
