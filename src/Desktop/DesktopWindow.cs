@@ -32,6 +32,7 @@ internal sealed class DesktopWindow : Game
     private PlatformInput? input;
     private readonly Action<long, PlatformInput>? betweenFrames;
     private bool updated;
+    private bool collectAfterFrame;
     private bool paused;
     private Point windowedSize;
     // Begun while the window opens, since neither needs it: the font read and parsed, the sound device opened.
@@ -61,6 +62,7 @@ internal sealed class DesktopWindow : Game
         Window.ClientSizeChanged += (_, _) => ScreenChanged();
         session.FullScreenChanged += SetFullScreen;
         fontPath = FindFont(session.World);
+        session.World.Scenes.SceneLoaded += _ => collectAfterFrame = true;
         if (fontPath is { } font) fontLoading = Task.Run(() => FontMeasure.FromFile(font));
         if (!silent) deviceOpening = Task.Run(DesktopAudio.OpenDevice);
     }
@@ -240,6 +242,13 @@ internal sealed class DesktopWindow : Game
         frameTimes?.PresentStarts();
         base.EndDraw();
         frameTimes?.PresentDone();
+        if (collectAfterFrame)
+        {
+            // Building a scene leaves its garbage, and the collector would keep the room it took for the
+            // rest of the run: given back to the system once the load's own frame is on the screen.
+            collectAfterFrame = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     private static TimeSpan LogFirstFrame(World world)

@@ -160,6 +160,9 @@ public static class KeepsakeSaves
                 var png = PngFile.Encode(picture.Render(), KeepsakeFolder.Text);
                 var path = new KeepsakeFolder(folder).Write(png, taken);
                 world.Post(() => world.Log.Info($"popsicle picture saved: {path}"));
+                // The drawing's working memory, tens of megabytes, is garbage now: a background collection
+                // gives it back while the game goes on, instead of it waiting for the next load.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception e)
             {
