@@ -273,6 +273,23 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Null(PictureCache.ReadCached(Path.Combine(dir, "none.px"), 6, 5));
     }
 
+    [Fact]
+    public void Pictures_kept_in_an_older_format_are_removed_and_the_rest_of_the_cache_folder_is_left_alone()
+    {
+        var folder = Runs.TempFolder();
+        var older = Directory.CreateDirectory(Path.Combine(folder, "art-v1")).FullName;
+        File.WriteAllBytes(Path.Combine(older, "0123456789abcdef0123456789abcdef-64x64.px"), new byte[64]);
+        var other = Path.Combine(folder, "startup-window.jit");
+        File.WriteAllBytes(other, new byte[8]);
+
+        using var cache = new PictureCache(store, world.Resources, world.Log, folder, new PictureCacheOptions { Producer = Produce });
+
+        for (int i = 0; i < 500 && Directory.Exists(older); i++) Thread.Sleep(10);
+        Assert.False(Directory.Exists(older));
+        Assert.True(File.Exists(other));
+        Assert.Single(Directory.GetDirectories(folder));
+    }
+
     /// <summary>Records reservations, written rows and releases; each slot's texture coordinates name its size.</summary>
     private sealed class FakeStore : IRasterStore
     {

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Engine;
 using Engine.Art;
@@ -55,7 +55,8 @@ internal sealed class PictureCache : IDisposable
 
     /// <summary>A picture of one colour all over is kept this small, whatever size it is drawn at.</summary>
     private const int FlatSide = 4;
-    private const int FormatVersion = 1;
+    // 2: files are named by a 128-bit xxHash of the picture's text (a name, not a seal: nothing trusts it).
+    private const int FormatVersion = 2;
     private const int HeaderBytes = 16;
     private static readonly uint Magic = BinaryPrimitives.ReadUInt32LittleEndian("FKPX"u8);
 
@@ -96,6 +97,7 @@ internal sealed class PictureCache : IDisposable
             try
             {
                 Directory.CreateDirectory(diskFolder);
+                Task.Run(() => RemoveOlderFormats(cacheFolder));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -488,6 +490,22 @@ internal sealed class PictureCache : IDisposable
 
     // ---- Making pixels (worker threads) ---------------------------------------------------------
 
+    // Their files would never be read again.
+    private static void RemoveOlderFormats(string cacheFolder)
+    {
+        for (int v = 1; v < FormatVersion; v++)
+        {
+            try
+            {
+                var old = Path.Combine(cacheFolder, $"art-v{v}");
+                if (Directory.Exists(old)) Directory.Delete(old, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     // The disk cache, else the SVG renderer (whose raster then goes to the disk cache). A picture of one
     // colour comes back a few pixels wide, whatever size was asked for: stretched, it looks the same.
     private PixelImage? Produce(Request request)
@@ -646,7 +664,7 @@ internal sealed class PictureCache : IDisposable
             this.path = path;
             this.recolor = recolor;
             // The text is read again when a raster must be drawn: kept, it would cost more than the reading.
-            Hash = new Lazy<string>(() => ReadSource() is { } svg ? Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(svg)))[..32] : "");
+            Hash = new Lazy<string>(() => ReadSource() is { } svg ? Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(svg))) : "");
         }
 
         private readonly string path;
