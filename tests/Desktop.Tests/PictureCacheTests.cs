@@ -290,6 +290,31 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Single(Directory.GetDirectories(folder));
     }
 
+    // Made ahead at another size, a picture is made twice, and the game's first frame waits for the second.
+    [Fact]
+    public void The_pictures_made_ahead_as_the_first_scene_loads_are_the_sizes_its_first_frame_draws()
+    {
+        const string scene = FrostyKitchen.FrostyKitchenGame.FirstScene;
+        using var host = new HeadlessHost(FrostyKitchen.FrostyKitchenGame.Setup,
+            new RunOptions { ScreenWidth = 1280, ScreenHeight = 720, LogToStandardError = false });
+        using var cache = Cache();
+        string[]? atLoad = null;
+        host.World.Scenes.SceneLoaded += loaded => atLoad ??= Sizes(cache, loaded);
+        FrostyKitchen.FrostyKitchenGame.Start(host.World, scene);
+        host.Frames(1);
+
+        Assert.Equal(Sizes(cache, host.World.Scenes.ActiveScene!), atLoad);
+    }
+
+    private static string[] Sizes(PictureCache cache, Scene scene)
+    {
+        var cam = scene.World.MainCamera;
+        if (cam is null) return [];
+        cache.ViewPixels = new Vector2(cam.Viewport.Width, cam.Viewport.Height);
+        return Forecasts.PicturesOf(scene.AllObjects().Where(o => o.ActiveInHierarchy), cam)
+            .Select(p => $"{p.Sprite.Name} {cache.SideOf(p.Sprite.Size, p.PixelsPerUnit)}").Distinct().Order().ToArray();
+    }
+
     /// <summary>Records reservations, written rows and releases; each slot's texture coordinates name its size.</summary>
     private sealed class FakeStore : IRasterStore
     {
