@@ -45,6 +45,7 @@ internal sealed class DesktopWindow : Game
     {
         this.options = options;
         this.cacheFolder = cacheFolder;
+        PictureCache.StartRendererIfEmpty(cacheFolder);
         this.silent = silent;
         this.betweenFrames = betweenFrames;
         graphics = new GraphicsDeviceManager(this)

@@ -490,6 +490,38 @@ internal sealed class PictureCache : IDisposable
 
     // ---- Making pixels (worker threads) ---------------------------------------------------------
 
+    /// <summary>
+    /// When <paramref name="cacheFolder"/> holds no pictures yet (a first run), the SVG renderer is started on
+    /// another thread at once: its first picture costs some hundred milliseconds, which then pass while the window
+    /// opens instead of before the first frame. With pictures on disk it is left alone, so it costs nothing.
+    /// </summary>
+    public static void StartRendererIfEmpty(string cacheFolder)
+    {
+        try
+        {
+            var folder = Path.Combine(cacheFolder, $"art-v{FormatVersion}");
+            if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any()) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        Task.Run(() =>
+        {
+            try
+            {
+                SvgRasterizer.Rasterize(WarmUpPicture, 4, 4);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The real pictures then report what is wrong.
+            }
+        });
+    }
+
+    private const string WarmUpPicture =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><path d=\"M0 0H4V3Q2 5 0 3Z\" fill=\"#FFD23F\" stroke=\"#5B6CE0\"/></svg>";
+
     // Their files would never be read again.
     private static void RemoveOlderFormats(string cacheFolder)
     {
