@@ -145,6 +145,30 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_backdrop_made_ahead_for_a_scene_framed_otherwise_is_made_once_at_the_size_that_scene_draws()
+    {
+        using var cache = Cache();
+        var backdrop = new Sprite("menu backdrop", new Vector2(16, 9));
+        // Made ahead while a 3:2 scene plays, for a 16:9 scene next.
+        cache.ViewPixels = new Vector2(1080, 720);
+        cache.BeginFrame();
+        cache.Prepare(backdrop, 80, Urgency.Soon, 600, new Vector2(1280, 720));
+        cache.EndFrame();
+        for (int i = 0; i < 2000 && store.Written(1280) < 720; i++)
+        {
+            Frame(cache, 80);
+            Thread.Sleep(1);
+        }
+
+        cache.ViewPixels = new Vector2(1280, 720);
+        var drawn = Frame(cache, 80, backdrop)[0];
+
+        Assert.NotNull(drawn);
+        Assert.Equal(1280, store.SizeOf(drawn.Value));
+        Assert.Equal(1, produced);
+    }
+
+    [Fact]
     public void A_picture_not_drawn_for_a_while_gives_its_memory_back_unless_it_is_expected()
     {
         using var cache = Cache(forget: 10);

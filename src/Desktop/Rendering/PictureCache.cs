@@ -257,13 +257,14 @@ internal sealed class PictureCache : IDisposable
 
     /// <summary>
     /// Starts making a picture's raster for a draw that is coming: for <paramref name="frames"/> frames it is kept
-    /// as if drawn, unless the budget is needed for what is drawn.
+    /// as if drawn, unless the budget is needed for what is drawn. <paramref name="view"/> is the view in screen
+    /// pixels it will be seen in, when not that of the scene playing now.
     /// </summary>
-    public void Prepare(Sprite sprite, float pixelsPerUnit, Urgency urgency, int frames)
+    public void Prepare(Sprite sprite, float pixelsPerUnit, Urgency urgency, int frames, System.Numerics.Vector2? view = null)
     {
         var p = PictureOf(sprite);
         if (p.Missing) return;
-        var r = RasterOf(p, SideOf(sprite.Size, pixelsPerUnit));
+        var r = RasterOf(p, SideOf(sprite.Size, pixelsPerUnit, view ?? ViewPixels));
         r.ExpectedUntil = Math.Max(r.ExpectedUntil, frame + frames);
         if (!r.OnGpu) Advance(r, urgency);
     }
@@ -275,10 +276,11 @@ internal sealed class PictureCache : IDisposable
     public System.Numerics.Vector2 ViewPixels { get; set; }
 
     /// <summary>The longest side a picture is rasterised at: exactly its size when it fills the view, else <see cref="SideFor"/>.</summary>
-    public int SideOf(System.Numerics.Vector2 size, float pixelsPerUnit)
+    public int SideOf(System.Numerics.Vector2 size, float pixelsPerUnit) => SideOf(size, pixelsPerUnit, ViewPixels);
+
+    private static int SideOf(System.Numerics.Vector2 size, float pixelsPerUnit, System.Numerics.Vector2 view)
     {
         var drawn = size * pixelsPerUnit;
-        var view = ViewPixels;
         bool fillsView = drawn.X >= view.X - 1 && drawn.X <= view.X + 2 && drawn.Y >= view.Y - 1 && drawn.Y <= view.Y + 2;
         float longest = MathF.Max(drawn.X, drawn.Y);
         return view.X > 0 && fillsView && longest <= MaxSide ? (int)MathF.Round(longest) : SideFor(size, pixelsPerUnit);
