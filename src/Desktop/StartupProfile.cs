@@ -13,6 +13,12 @@ internal static class StartupProfile
     public const string HeadlessFile = "startup-headless.jit";
 
     /// <summary>
+    /// Set in a build with its own runtime: its code is compiled ahead already, so the record stays empty, and
+    /// keeping it only costs memory.
+    /// </summary>
+    public const string OffSwitch = "FrostyKitchen.StartupProfile.Off";
+
+    /// <summary>
     /// The record this command line keeps, or null: help, the version and a command line the host will
     /// refuse run too little to be worth one, and a record written by them would replace a whole start's.
     /// </summary>
@@ -36,6 +42,7 @@ internal static class StartupProfile
     /// </summary>
     public static bool Begin(IReadOnlyList<string> args, string cacheFolder)
     {
+        if (AppContext.TryGetSwitch(OffSwitch, out bool off) && off) return false;
         if (FileFor(args) is not { } file) return false;
         try
         {

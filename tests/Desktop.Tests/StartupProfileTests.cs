@@ -40,6 +40,22 @@ public class StartupProfileTests
     }
 
     [Fact]
+    public void A_build_compiled_ahead_keeps_no_record()
+    {
+        var folder = Path.Combine(Runs.TempFolder(), "frosty-kitchen");
+        AppContext.SetSwitch(StartupProfile.OffSwitch, true);
+        try
+        {
+            Assert.False(StartupProfile.Begin(["--windowed"], folder));
+            Assert.False(Directory.Exists(folder));
+        }
+        finally
+        {
+            AppContext.SetSwitch(StartupProfile.OffSwitch, false);
+        }
+    }
+
+    [Fact]
     public void A_headless_run_leaves_its_record_in_the_cache_folder_and_the_next_one_starts_on_it()
     {
         var cacheHome = Runs.TempFolder();
