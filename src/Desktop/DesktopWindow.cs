@@ -20,7 +20,8 @@ internal sealed class DesktopWindow : Game
 {
     private const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    private readonly GameSession session;
+    // Made on another thread while the window opens, and given to the window before it runs.
+    private GameSession session = null!;
     private readonly HostOptions options;
     private readonly string cacheFolder;
     private readonly bool silent;
@@ -36,16 +37,16 @@ internal sealed class DesktopWindow : Game
     private bool paused;
     private Point windowedSize;
     // Begun while the window opens, since neither needs it: the font read and parsed, the sound device opened.
-    private readonly Task<FontMeasure>? fontLoading;
+    private Task<FontMeasure>? fontLoading;
     private readonly Task<Exception?>? deviceOpening;
-    private readonly string? fontPath;
+    private string? fontPath;
 
-    private DesktopWindow(GameSession session, HostOptions options, string cacheFolder, bool silent,
+    private DesktopWindow(string title, HostOptions options, string cacheFolder, bool silent,
         Action<long, PlatformInput>? betweenFrames)
     {
-        this.session = session;
         this.options = options;
         this.cacheFolder = cacheFolder;
+        PictureCache.StartRendererIfEmpty(cacheFolder);
         this.silent = silent;
         this.betweenFrames = betweenFrames;
         graphics = new GraphicsDeviceManager(this)
@@ -57,14 +58,19 @@ internal sealed class DesktopWindow : Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks((long)(TimeSpan.TicksPerSecond * Engine.Time.FixedFrame));
         IsMouseVisible = true;
-        Window.Title = session.Game.Title;
+        Window.Title = title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => ScreenChanged();
+        if (!silent) deviceOpening = Task.Run(DesktopAudio.OpenDevice);
+    }
+
+    private void Attach(GameSession session)
+    {
+        this.session = session;
         session.FullScreenChanged += SetFullScreen;
         fontPath = FindFont(session.World);
         session.World.Scenes.SceneLoaded += _ => collectAfterFrame = true;
         if (fontPath is { } font) fontLoading = Task.Run(() => FontMeasure.FromFile(font));
-        if (!silent) deviceOpening = Task.Run(DesktopAudio.OpenDevice);
     }
 
     /// <summary>Time from process start to the first drawn frame, logged once.</summary>
@@ -73,21 +79,32 @@ internal sealed class DesktopWindow : Game
     /// <summary>The last drawn frame, kept when a screenshot was asked for.</summary>
     private Color[]? lastFrame;
 
-    public static int Run(GameSession session, HostOptions options, string cacheFolder, bool silent, TextWriter stderr,
-        Action<long, PlatformInput>? betweenFrames = null)
+    /// <summary>
+    /// Opens the window while <paramref name="opening"/> makes the session, then plays it. A session that
+    /// cannot be made is reported before the window is ever shown (exit code 2).
+    /// </summary>
+    public static int Run(Task<GameSession> opening, string title, HostOptions options, string cacheFolder, bool silent,
+        TextWriter stderr, Action<long, PlatformInput>? betweenFrames = null)
     {
-        DesktopWindow window;
+        DesktopWindow? window = null;
+        GameSession? session = null;
         try
         {
-            window = new DesktopWindow(session, options, cacheFolder, silent, betweenFrames);
-        }
-        catch (Exception e) when (IsNoDisplay(e))
-        {
-            stderr.WriteLine(HostProgram.NoDisplay);
-            return 2;
-        }
-        using (window)
-        {
+            try
+            {
+                window = new DesktopWindow(title, options, cacheFolder, silent, betweenFrames);
+            }
+            catch (Exception e) when (IsNoDisplay(e))
+            {
+                // The session's own error, if it has one, is the more useful line.
+                session = Opened(opening, stderr);
+                if (session is not null) stderr.WriteLine(HostProgram.NoDisplay);
+                return 2;
+            }
+            // SDL makes its window hidden: it is shown when the window runs.
+            session = Opened(opening, stderr);
+            if (session is null) return 2;
+            window.Attach(session);
             try
             {
                 window.Run();
@@ -97,8 +114,41 @@ internal sealed class DesktopWindow : Game
                 stderr.WriteLine(HostProgram.NoDisplay);
                 return 2;
             }
+            window.Dispose();
+            window = null;
+            return session.Finish();
         }
-        return session.Finish();
+        finally
+        {
+            window?.Dispose();
+            // Also when the window failed in a way of its own: the session made meanwhile is closed.
+            (session ?? Settled(opening))?.Dispose();
+        }
+    }
+
+    private static GameSession? Settled(Task<GameSession> opening)
+    {
+        try
+        {
+            return opening.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private static GameSession? Opened(Task<GameSession> opening, TextWriter stderr)
+    {
+        try
+        {
+            return opening.GetAwaiter().GetResult();
+        }
+        catch (SessionSetupException e)
+        {
+            stderr.WriteLine(e.Message);
+            return null;
+        }
     }
 
     // SDL and the GL device say in their own words that no screen could be opened.
@@ -346,7 +396,7 @@ internal sealed class DesktopWindow : Game
     {
         if (disposing)
         {
-            session.World.Audio.Output = null;
+            if (session is not null) session.World.Audio.Output = null;
             input?.Dispose();
             audio?.Dispose();
             renderer?.Dispose();

@@ -121,32 +121,36 @@ public static class HostProgram
             SettingsReadOnly = o.Demo,
         };
 
-        GameSession session;
+        GameSession OpenSession()
+        {
+            var session = new GameSession(game, sessionOptions);
+            string kept = sessionOptions.PicturesFolder is { } p ? $"pictures in {p}" : "no pictures kept";
+            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}{(o.Demo ? " (read only)" : "")}, {kept}" +
+                (o.Demo ? $", the demo plays ({sessionOptions.DemoPace} pace)" : ""));
+            session.World.Application.Version = VersionText;
+            return session;
+        }
+
+        if (!o.Headless) return RunWindow(Task.Run(OpenSession), game.Title, o, extras, folders, stderr);
+        GameSession headless;
         try
         {
-            session = new GameSession(game, sessionOptions);
+            headless = OpenSession();
         }
         catch (SessionSetupException e)
         {
             stderr.WriteLine(e.Message);
             return 2;
         }
-        using (session)
-        {
-            string kept = sessionOptions.PicturesFolder is { } p ? $"pictures in {p}" : "no pictures kept";
-            session.World.Log.Info($"{game.Title} {VersionText}, seed {seed}, settings in {settings}{(o.Demo ? " (read only)" : "")}, {kept}" +
-                (o.Demo ? $", the demo plays ({sessionOptions.DemoPace} pace)" : ""));
-            session.World.Application.Version = VersionText;
-            return o.Headless ? session.RunHeadless() : RunWindow(session, o, extras, folders, stderr);
-        }
+        using (headless) return headless.RunHeadless();
     }
 
     // Kept apart so that a headless run never loads the window code.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(GameSession session, HostOptions o, Extras extras, UserFolders folders, TextWriter stderr)
+    private static int RunWindow(Task<GameSession> opening, string title, HostOptions o, Extras extras, UserFolders folders, TextWriter stderr)
     {
         var cache = extras.CacheFolder ?? folders.Cache(AppFolder);
-        return DesktopWindow.Run(session, o, cache, extras.Silent, stderr, extras.BetweenFrames);
+        return DesktopWindow.Run(opening, title, o, cache, extras.Silent, stderr, extras.BetweenFrames);
     }
 
     /// <summary>What the command line gives the game for this run only.</summary>

@@ -39,6 +39,19 @@ public class CommandLineTests
         Assert.Equal("", r.Out);
     }
 
+    // The window opens while the session is made: a session that cannot be made still gets its one line
+    // and exit code 2, and the window it began is never shown.
+    [WindowFact]
+    public void A_window_run_whose_session_cannot_be_made_says_why_and_shows_nothing()
+    {
+        var settings = Runs.TempFolder();
+        var r = Runs.InProcess($"--windowed --size 640x360 --scene Nowhere --settings-dir {settings}");
+
+        Assert.Equal(2, r.Code);
+        Assert.Contains("no scene named \"Nowhere\"", Assert.Single(r.ErrLines));
+        Assert.DoesNotContain("first frame drawn", File.ReadAllText(Path.Combine(settings, "log.txt")));
+    }
+
     /// <summary>Files the command line names that the run cannot use; {folder} and the rest are made by the test.</summary>
     [Theory]
     [InlineData("--headless --script {folder}", "--script {folder}: is a folder")]

@@ -152,6 +152,30 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_backdrop_made_ahead_for_a_scene_framed_otherwise_is_made_once_at_the_size_that_scene_draws()
+    {
+        using var cache = Cache();
+        var backdrop = new Sprite("menu backdrop", new Vector2(16, 9));
+        // Made ahead while a 3:2 scene plays, for a 16:9 scene next.
+        cache.ViewPixels = new Vector2(1080, 720);
+        cache.BeginFrame();
+        cache.Prepare(backdrop, 80, Urgency.Soon, 600, new Vector2(1280, 720));
+        cache.EndFrame();
+        for (int i = 0; i < 2000 && store.Written(1280) < 720; i++)
+        {
+            Frame(cache, 80);
+            Thread.Sleep(1);
+        }
+
+        cache.ViewPixels = new Vector2(1280, 720);
+        var drawn = Frame(cache, 80, backdrop)[0];
+
+        Assert.NotNull(drawn);
+        Assert.Equal(1280, store.SizeOf(drawn.Value));
+        Assert.Equal(1, produced);
+    }
+
+    [Fact]
     public void A_picture_not_drawn_for_a_while_gives_its_memory_back_unless_it_is_expected()
     {
         using var cache = Cache(forget: 10);
@@ -329,6 +353,48 @@ public sealed class PictureCacheTests : IDisposable
         File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]);
         Assert.Null(PictureCache.ReadCached(path, 6, 5));
         Assert.Null(PictureCache.ReadCached(Path.Combine(dir, "none.px"), 6, 5));
+    }
+
+    [Fact]
+    public void Pictures_kept_in_an_older_format_are_removed_and_the_rest_of_the_cache_folder_is_left_alone()
+    {
+        var folder = Runs.TempFolder();
+        var older = Directory.CreateDirectory(Path.Combine(folder, "art-v1")).FullName;
+        File.WriteAllBytes(Path.Combine(older, "0123456789abcdef0123456789abcdef-64x64.px"), new byte[64]);
+        var other = Path.Combine(folder, "startup-window.jit");
+        File.WriteAllBytes(other, new byte[8]);
+
+        using var cache = new PictureCache(store, world.Resources, world.Log, folder, new PictureCacheOptions { Producer = Produce });
+
+        for (int i = 0; i < 500 && Directory.Exists(older); i++) Thread.Sleep(10);
+        Assert.False(Directory.Exists(older));
+        Assert.True(File.Exists(other));
+        Assert.Single(Directory.GetDirectories(folder));
+    }
+
+    // Made ahead at another size, a picture is made twice, and the game's first frame waits for the second.
+    [Fact]
+    public void The_pictures_made_ahead_as_the_first_scene_loads_are_the_sizes_its_first_frame_draws()
+    {
+        const string scene = FrostyKitchen.FrostyKitchenGame.FirstScene;
+        using var host = new HeadlessHost(FrostyKitchen.FrostyKitchenGame.Setup,
+            new RunOptions { ScreenWidth = 1280, ScreenHeight = 720, LogToStandardError = false });
+        using var cache = Cache();
+        string[]? atLoad = null;
+        host.World.Scenes.SceneLoaded += loaded => atLoad ??= Sizes(cache, loaded);
+        FrostyKitchen.FrostyKitchenGame.Start(host.World, scene);
+        host.Frames(1);
+
+        Assert.Equal(Sizes(cache, host.World.Scenes.ActiveScene!), atLoad);
+    }
+
+    private static string[] Sizes(PictureCache cache, Scene scene)
+    {
+        var cam = scene.World.MainCamera;
+        if (cam is null) return [];
+        cache.ViewPixels = new Vector2(cam.Viewport.Width, cam.Viewport.Height);
+        return Forecasts.PicturesOf(scene.AllObjects().Where(o => o.ActiveInHierarchy), cam)
+            .Select(p => $"{p.Sprite.Name} {cache.SideOf(p.Sprite.Size, p.PixelsPerUnit)}").Distinct().Order().ToArray();
     }
 
     /// <summary>Records reservations, written rows and releases; each slot's texture coordinates name its size.</summary>

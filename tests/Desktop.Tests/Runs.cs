@@ -25,6 +25,8 @@ internal static class Runs
         return new Result(code, stdout.ToString(), stderr.ToString());
     }
 
+    private static readonly Lazy<string> CacheHome = new(TempFolder);
+
     /// <summary>A fresh folder that is removed when the test process ends.</summary>
     public static string TempFolder()
     {
@@ -54,6 +56,8 @@ internal static class Runs
         // Sound goes nowhere unless a test asks otherwise; native code reads these at its own start.
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("ALSOFT_CONF");
+        // The user's own cache is left alone: pictures and the start-up record go to this run's folder.
+        start.Environment["XDG_CACHE_HOME"] = CacheHome.Value;
         if (Display.Name is { } d) start.Environment["DISPLAY"] = d;
         if (env is not null)
             foreach (var (k, v) in env)

@@ -21,7 +21,8 @@ internal sealed class Forecasts(PictureCache pictures)
     private const int GiveUpFrames = 60 * 60 * 10;
 
     private readonly List<Pending> pending = new();
-    private readonly ConcurrentQueue<List<(Sprite Sprite, float PixelsPerUnit)>> previewed = new();
+    // With the view of the previewed scene's camera: the scene may be framed otherwise than the one playing now.
+    private readonly ConcurrentQueue<(List<(Sprite Sprite, float PixelsPerUnit)> Pictures, Vector2 View)> previewed = new();
     private long frame;
     private string? lastScene;
     private long lastSceneFrame;
@@ -45,7 +46,11 @@ internal sealed class Forecasts(PictureCache pictures)
             try
             {
                 using var preview = world.Scenes.Preview(name);
-                if (preview is not null) previewed.Enqueue(new List<(Sprite, float)>(PicturesOf(preview.ShownObjects(), preview.MainCamera)));
+                if (preview is not null)
+                {
+                    var view = preview.MainCamera is { Viewport: var v } ? new Vector2(v.Width, v.Height) : Vector2.Zero;
+                    previewed.Enqueue((new List<(Sprite, float)>(PicturesOf(preview.ShownObjects(), preview.MainCamera)), view));
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -58,8 +63,8 @@ internal sealed class Forecasts(PictureCache pictures)
     public void Renew(World? world)
     {
         frame++;
-        while (previewed.TryDequeue(out var list))
-            foreach (var (sprite, ppu) in list) pictures.Prepare(sprite, ppu, Urgency.Soon, SceneKeepFrames);
+        while (previewed.TryDequeue(out var scene))
+            foreach (var (sprite, ppu) in scene.Pictures) pictures.Prepare(sprite, ppu, Urgency.Soon, SceneKeepFrames, scene.View);
         if (frame % RenewEvery != 0) return;
         for (int i = pending.Count - 1; i >= 0; i--)
         {

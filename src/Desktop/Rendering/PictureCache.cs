@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Engine;
 using Engine.Art;
@@ -55,7 +55,8 @@ internal sealed class PictureCache : IDisposable
 
     /// <summary>A picture of one colour all over is kept this small, whatever size it is drawn at.</summary>
     private const int FlatSide = 4;
-    private const int FormatVersion = 1;
+    // 2: files are named by a 128-bit xxHash of the picture's text (a name, not a seal: nothing trusts it).
+    private const int FormatVersion = 2;
     private const int HeaderBytes = 16;
     private static readonly uint Magic = BinaryPrimitives.ReadUInt32LittleEndian("FKPX"u8);
 
@@ -96,6 +97,7 @@ internal sealed class PictureCache : IDisposable
             try
             {
                 Directory.CreateDirectory(diskFolder);
+                Task.Run(() => RemoveOlderFormats(cacheFolder));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -255,13 +257,14 @@ internal sealed class PictureCache : IDisposable
 
     /// <summary>
     /// Starts making a picture's raster for a draw that is coming: for <paramref name="frames"/> frames it is kept
-    /// as if drawn, unless the budget is needed for what is drawn.
+    /// as if drawn, unless the budget is needed for what is drawn. <paramref name="view"/> is the view in screen
+    /// pixels it will be seen in, when not that of the scene playing now.
     /// </summary>
-    public void Prepare(Sprite sprite, float pixelsPerUnit, Urgency urgency, int frames)
+    public void Prepare(Sprite sprite, float pixelsPerUnit, Urgency urgency, int frames, System.Numerics.Vector2? view = null)
     {
         var p = PictureOf(sprite);
         if (p.Missing) return;
-        var r = RasterOf(p, SideOf(sprite.Size, pixelsPerUnit));
+        var r = RasterOf(p, SideOf(sprite.Size, pixelsPerUnit, view ?? ViewPixels));
         r.ExpectedUntil = Math.Max(r.ExpectedUntil, frame + frames);
         if (!r.OnGpu) Advance(r, urgency);
     }
@@ -273,10 +276,11 @@ internal sealed class PictureCache : IDisposable
     public System.Numerics.Vector2 ViewPixels { get; set; }
 
     /// <summary>The longest side a picture is rasterised at: exactly its size when it fills the view, else <see cref="SideFor"/>.</summary>
-    public int SideOf(System.Numerics.Vector2 size, float pixelsPerUnit)
+    public int SideOf(System.Numerics.Vector2 size, float pixelsPerUnit) => SideOf(size, pixelsPerUnit, ViewPixels);
+
+    private static int SideOf(System.Numerics.Vector2 size, float pixelsPerUnit, System.Numerics.Vector2 view)
     {
         var drawn = size * pixelsPerUnit;
-        var view = ViewPixels;
         bool fillsView = drawn.X >= view.X - 1 && drawn.X <= view.X + 2 && drawn.Y >= view.Y - 1 && drawn.Y <= view.Y + 2;
         float longest = MathF.Max(drawn.X, drawn.Y);
         return view.X > 0 && fillsView && longest <= MaxSide ? (int)MathF.Round(longest) : SideFor(size, pixelsPerUnit);
@@ -494,6 +498,54 @@ internal sealed class PictureCache : IDisposable
 
     // ---- Making pixels (worker threads) ---------------------------------------------------------
 
+    /// <summary>
+    /// When <paramref name="cacheFolder"/> holds no pictures yet (a first run), the SVG renderer is started on
+    /// another thread at once: its first picture costs some hundred milliseconds, which then pass while the window
+    /// opens instead of before the first frame. With pictures on disk it is left alone, so it costs nothing.
+    /// </summary>
+    public static void StartRendererIfEmpty(string cacheFolder)
+    {
+        try
+        {
+            var folder = Path.Combine(cacheFolder, $"art-v{FormatVersion}");
+            if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any()) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        Task.Run(() =>
+        {
+            try
+            {
+                SvgRasterizer.Rasterize(WarmUpPicture, 4, 4);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The real pictures then report what is wrong.
+            }
+        });
+    }
+
+    private const string WarmUpPicture =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><path d=\"M0 0H4V3Q2 5 0 3Z\" fill=\"#FFD23F\" stroke=\"#5B6CE0\"/></svg>";
+
+    // Their files would never be read again.
+    private static void RemoveOlderFormats(string cacheFolder)
+    {
+        for (int v = 1; v < FormatVersion; v++)
+        {
+            try
+            {
+                var old = Path.Combine(cacheFolder, $"art-v{v}");
+                if (Directory.Exists(old)) Directory.Delete(old, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     // The disk cache, else the SVG renderer (whose raster then goes to the disk cache). A picture of one
     // colour comes back a few pixels wide, whatever size was asked for: stretched, it looks the same.
     private RasterPixels? Produce(Request request)
@@ -669,7 +721,7 @@ internal sealed class PictureCache : IDisposable
             this.path = path;
             this.recolor = recolor;
             // The text is read again when a raster must be drawn: kept, it would cost more than the reading.
-            Hash = new Lazy<string>(() => ReadSource() is { } svg ? Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(svg)))[..32] : "");
+            Hash = new Lazy<string>(() => ReadSource() is { } svg ? Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(svg))) : "");
         }
 
         private readonly string path;

@@ -27,7 +27,9 @@ internal static class SplashScene
         s.Root("Main Camera", 0, 0, -10).Tagged("MainCamera").Add<Camera>(c =>
         {
             c.Background = Color.FromHex("#CDEFFF");
-            // The loading screen is drawn 3:2; the bars beside it take the sky's colour.
+            // The loading screen is drawn 3:2; the bars beside it take the sky's colour. Set here, not only when
+            // the bar starts, so that the pictures made ahead as the scene loads are those of its first frame.
+            c.Aspect = 1.5f;
             c.BarColor = Color.FromHex("#CDEFFF");
         });
         KeptObjects.Add(name => s.Root(name));
