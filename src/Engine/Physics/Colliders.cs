@@ -63,7 +63,7 @@ public abstract class Collider : Component
     internal abstract ShapeKey Key { get; }
 
     /// <summary>Physics layer state for this collider; kept by <see cref="PhysicsWorld"/>.</summary>
-    internal object? PhysicsHandle;
+    [KeptOnReuse] internal object? PhysicsHandle;
 
     protected internal override void OnEnable() => World.Physics.OnColliderEnabled(this);
 
