@@ -70,7 +70,11 @@ internal sealed class ObjectPool
             world.DelayedCalls.CancelAll(node.Copy);
         }
         foreach (var (_, c) in copy.Pairs) world.DelayedCalls.CancelAll(c);
-        foreach (var node in copy.Nodes) node.Copy.MarkDestroyed();
+        foreach (var node in copy.Nodes)
+        {
+            node.Copy.MarkDestroyed();
+            world.Index.Remove(node.Copy);
+        }
         foreach (var node in copy.Nodes) node.Copy.RefreshActive();
         foreach (var (_, c) in copy.Pairs)
         {
@@ -138,7 +142,8 @@ internal sealed class PooledCopy
         {
             var (from, to) = (n.Template, n.Copy);
             to.destroyed = false;
-            if (to.Name != from.Name) to.Name = from.Name;
+            to.RestoreName(from.Name);
+            world.Index.Add(to);
             to.Tag = from.Tag;
             to.InitActiveSelf(from.ActiveSelf);
             to.Transform.LocalPosition = from.Transform.LocalPosition;

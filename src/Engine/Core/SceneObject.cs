@@ -50,6 +50,9 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>Puts the name back on a parked copy, which no look-up finds until it is indexed again.</summary>
+    internal void RestoreName(string value) => name = value;
+
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>The world this object lives in, or the one a template is copied into.</summary>

@@ -547,14 +547,10 @@ public sealed partial class World : IDisposable
 
     internal void CallOnDestroy(Component c) => Call(c, static x => x.OnDestroy());
 
-    /// <summary>Takes a parked copy out of the world for good: its destroy calls were made when it was parked.</summary>
+    /// <summary>Takes a parked copy out of the world for good: its destroy calls were made, and it left the index, when it was parked.</summary>
     internal void DestroyParked(SceneObject root)
     {
         root.IsParked = false;
-        var all = RentObjectList();
-        Collect(root, all);
-        foreach (var o in all) Index.Remove(o);
-        ReturnObjectList(all);
         if (root.Transform.Parent is not null) root.Transform.DetachFromParentForDestroy();
         else root.Scene?.RemoveRoot(root);
     }
