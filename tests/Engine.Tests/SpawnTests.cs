@@ -24,7 +24,8 @@ public class SpawnTests
             var shine = t.Child("Shine", 0.1f, 0.2f);
             t.Add<Counter>(c => { c.Part = shine; c.Seen.Add(7); c.Journal = log; });
             made = t;
-        }));
+        }
+        ));
         template = made!;
         journal = log;
         return host;
