@@ -80,6 +80,9 @@ public abstract class Component : EngineObject
         destroyed = false;
     }
 
+    /// <summary>A parked copy was put back to its template's state: what the engine keeps beside the fields forgets its past use.</summary>
+    internal virtual void OnReused() { }
+
     // Lifecycle, called by the engine. Exceptions are caught, logged and the frame goes on.
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -154,6 +154,7 @@ internal sealed class PooledCopy
         {
             to.ResetForReuse(from);
             FieldReset.For(to.GetType())(from, to, this);
+            to.OnReused();
         }
         world.TreeChanged();
         return true;

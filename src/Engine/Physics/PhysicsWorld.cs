@@ -176,6 +176,19 @@ public sealed class PhysicsWorld
         if (bs.Body is not null && !aether.IsLocked) ApplyBodySettings(bs);
     }
 
+    /// <summary>A reused copy's body keeps its Aether body, but nothing asked of it in its past life.</summary>
+    internal void OnBodyReused(Rigidbody b)
+    {
+        if (b.PhysicsHandle is not BodyState bs) return;
+        bs.HasPendingMotion = false;
+        bs.PendingVelocity = null;
+        bs.PendingAngular = null;
+        bs.PendingImpulse = Vector2.Zero;
+        bs.MoveRequest = null;
+        bs.Moving = false;
+        bs.MotionVelocity = Vector2.Zero;
+    }
+
     private static BodyState StateOf(Rigidbody b)
     {
         if (b.PhysicsHandle is not BodyState bs) b.PhysicsHandle = bs = new BodyState(b, null);
@@ -360,9 +373,11 @@ public sealed class PhysicsWorld
         {
             if (bs.Live || bs.Rigidbody is null) continue;
             // Colliders that hung on this body move to their next owner at the next step.
-            foreach (var cs in bs.Attached.ToArray())
+            while (bs.Attached.Count > 0)
             {
+                var cs = bs.Attached[0];
                 DetachShapes(cs);
+                bs.Attached.Remove(cs);
                 cs.Owner = null;
             }
             DestroyBody(bs);
@@ -389,7 +404,9 @@ public sealed class PhysicsWorld
             {
                 if (cs.Lone is null)
                 {
-                    cs.Lone = new BodyState(null, cs) { Live = true, Listed = true };
+                    cs.Lone = cs.SpareLone ?? new BodyState(null, cs);
+                    cs.SpareLone = null;
+                    cs.Lone.Live = cs.Lone.Listed = true;
                     bodyStates.Add(cs.Lone);
                     CreateBody(cs.Lone);
                 }
@@ -425,26 +442,39 @@ public sealed class PhysicsWorld
         DetachShapes(cs);
         var owner = cs.Owner!;
         var body = owner.Body!;
-        shapeScratch.Clear();
-        ShapeBuilder.Build(cs.Collider, toBody, shapeScratch);
         bool trigger = cs.Collider.IsTrigger;
-        foreach (var shape in shapeScratch)
+        if (cs.TakeBackSpare(key, toBody))
         {
-            var f = body.CreateFixture(shape);
-            fixturesAdded = true;
-            f.Tag = cs;
-            f.Friction = DefaultFriction;
-            if (trigger)
+            // The same shapes as the last ones built (a copy switched on again): no new fixtures.
+            foreach (var f in cs.Fixtures)
             {
-                // Triggers take no part in Aether's contacts at all: their overlaps are found here.
-                f.IsSensor = true;
-                f.CollisionCategories = Category.None;
-                f.CollidesWith = Category.None;
+                f.Shape.Density = 1f;
+                body.Add(f);
             }
-            cs.Fixtures.Add(f);
+            fixturesAdded = cs.Fixtures.Count > 0 || fixturesAdded;
         }
-        cs.ShapesChanged();
-        shapeScratch.Clear();
+        else
+        {
+            shapeScratch.Clear();
+            ShapeBuilder.Build(cs.Collider, toBody, shapeScratch);
+            foreach (var shape in shapeScratch)
+            {
+                var f = body.CreateFixture(shape);
+                fixturesAdded = true;
+                f.Tag = cs;
+                f.Friction = DefaultFriction;
+                if (trigger)
+                {
+                    // Triggers take no part in Aether's contacts at all: their overlaps are found here.
+                    f.IsSensor = true;
+                    f.CollisionCategories = Category.None;
+                    f.CollidesWith = Category.None;
+                }
+                cs.Fixtures.Add(f);
+            }
+            cs.ShapesChanged();
+            shapeScratch.Clear();
+        }
         cs.ToBody = toBody;
         cs.Key = key;
         cs.Trigger = trigger;
@@ -494,6 +524,7 @@ public sealed class PhysicsWorld
         }
         cs.ToBody = toBody;
         cs.ShapesChanged();
+        cs.Reshaped = true;
         // The broad phase takes the new extent at the next placement.
         body.SetTransform(body.Position, body.Rotation);
         return true;
@@ -512,8 +543,7 @@ public sealed class PhysicsWorld
         }
         WakeTouching(owner);
         foreach (var f in cs.Fixtures) owner.Body.Remove(f);
-        cs.Fixtures.Clear();
-        cs.ShapesChanged();
+        cs.KeepAsSpare();
         owner.MassDirty = true;
         cs.NeedsRebuild = true;
     }
@@ -526,6 +556,7 @@ public sealed class PhysicsWorld
         cs.Lone.Live = false;
         cs.Lone.Listed = false;
         bodyStates.Remove(cs.Lone);
+        cs.SpareLone = cs.Lone;
         cs.Lone = null;
     }
 
@@ -535,7 +566,19 @@ public sealed class PhysicsWorld
         var type = bs.Rigidbody is { } rb ? ToAether(rb.BodyType) : AetherBodyType.Kinematic;
         float euler = bs.Transform.EulerAngles.Z * MathUtil.Deg2Rad;
         bs.AngleOffset = WrapAngle(frame.Angle - euler);
-        var body = aether.CreateBody(ToX(frame.Position), euler + bs.AngleOffset, type);
+        var body = bs.Parked;
+        if (body is null) body = aether.CreateBody(ToX(frame.Position), euler + bs.AngleOffset, type);
+        else
+        {
+            // Back in as a new body would be: placed, at rest, awake, with no time towards sleep.
+            bs.Parked = null;
+            aether.Add(body);
+            body.BodyType = type;
+            body.SetTransform(ToX(frame.Position), euler + bs.AngleOffset);
+            body.ResetDynamics();
+            body.Awake = false;
+            body.Awake = true;
+        }
         body.Tag = bs;
         body.IgnoreGravity = true;
         body.SleepingAllowed = sleepingAllowed;
@@ -551,7 +594,8 @@ public sealed class PhysicsWorld
         if (bs.Body is null) return;
         WakeTouching(bs);
         aether.Remove(bs.Body);
-        bs.Body.Tag = null;
+        // Kept for when it is switched on again (a copy used again), unless something still hangs on it.
+        bs.Parked = bs.Body.FixtureList.Count == 0 ? bs.Body : null;
         bs.Body = null;
         bs.Moving = false;
         bs.MoveRequest = null;
@@ -954,8 +998,8 @@ public sealed class PhysicsWorld
     private sealed class ColliderState(Collider collider)
     {
         public readonly Collider Collider = collider;
-        public readonly List<Fixture> Fixtures = new(1);
-        private readonly List<DistanceProxy> proxies = new(1);
+        public List<Fixture> Fixtures { get; private set; } = new(1);
+        private List<DistanceProxy> proxies = new(1);
         private bool proxiesStale = true;
         public int Id;
         public bool Live, Listed, NeedsRebuild, Trigger;
@@ -964,12 +1008,58 @@ public sealed class PhysicsWorld
         /// <summary>The kinematic body of a collider that has no rigid body, placed at its transform.</summary>
         public BodyState? Lone;
 
+        /// <summary>Its last lone body, kept with its Aether body for when it needs one again.</summary>
+        public BodyState? SpareLone;
+
         public int SeenVersion = -1;
         public ShapeKey Key;
         public Matrix3x2 ToBody;
 
+        /// <summary>Its shapes were placed again in place, so they are no longer exactly what a build at <see cref="ToBody"/> makes.</summary>
+        public bool Reshaped;
+
+        // The fixtures last taken off a body, with their outlines, and what they were built from.
+        private List<Fixture> spare = new(1);
+        private List<DistanceProxy> spareProxies = new(1);
+        private bool spareProxiesStale = true, spareExact;
+        private ShapeKey spareKey;
+        private Matrix3x2 spareToBody;
+
         /// <summary>Its fixtures were made, placed again or removed: their outlines for overlap tests are made again when next asked.</summary>
         public void ShapesChanged() => proxiesStale = true;
+
+        /// <summary>Its fixtures were taken off their body: kept, in case the same shapes are asked for again.</summary>
+        public void KeepAsSpare()
+        {
+            (Fixtures, spare) = (spare, Fixtures);
+            (proxies, spareProxies) = (spareProxies, proxies);
+            (proxiesStale, spareProxiesStale) = (true, proxiesStale);
+            Fixtures.Clear();
+            spareExact = !Reshaped;
+            spareKey = Key;
+            spareToBody = ToBody;
+        }
+
+        /// <summary>
+        /// Makes the spare fixtures its own again when a build from <paramref name="key"/> at
+        /// <paramref name="toBody"/> would make exactly their shapes; otherwise drops them.
+        /// </summary>
+        public bool TakeBackSpare(in ShapeKey key, in Matrix3x2 toBody)
+        {
+            bool same = spare.Count > 0 && spareExact && key == spareKey && toBody == spareToBody &&
+                (Collider is not CircleCollider circle || spare[0].Shape is CircleShape { } s && s.Radius == ShapeBuilder.Radius(circle));
+            Reshaped = false;
+            if (!same)
+            {
+                spare.Clear();
+                return false;
+            }
+            (Fixtures, spare) = (spare, Fixtures);
+            (proxies, spareProxies) = (spareProxies, proxies);
+            (proxiesStale, spareProxiesStale) = (spareProxiesStale, true);
+            spare.Clear();
+            return true;
+        }
 
         /// <summary>The outline of one of its fixtures, as the overlap test takes it.</summary>
         public DistanceProxy ProxyOf(Fixture f)
@@ -997,6 +1087,9 @@ public sealed class PhysicsWorld
         public readonly Transform Transform;
         public readonly List<ColliderState> Attached = new(1);
         public nkast.Aether.Physics2D.Dynamics.Body? Body;
+
+        /// <summary>Its Aether body while it is switched off, out of the simulation, to be put back when switched on.</summary>
+        public nkast.Aether.Physics2D.Dynamics.Body? Parked;
         public bool Live, Listed, PropsDirty, MassDirty;
         public int SyncedVersion;
         public XVector2 LastPosition;

@@ -19,6 +19,9 @@ internal static class ShapeBuilder
 
     private static readonly int MaxCorners = nkast.Aether.Physics2D.Settings.MaxPolygonVertices;
 
+    /// <summary>The radius of a circle collider's shape.</summary>
+    public static float Radius(CircleCollider circle) => MathF.Max(circle.WorldRadius, MinSide * 0.5f);
+
     /// <summary>Adds the shapes of <paramref name="c"/>, mapped by <paramref name="toBody"/> (collider local space to body space).</summary>
     public static void Build(Collider c, in Matrix3x2 toBody, List<Shape> into)
     {
@@ -27,8 +30,7 @@ internal static class ShapeBuilder
             case CircleCollider circle:
                 {
                     var centre = Vector2.Transform(circle.LocalCentre, toBody);
-                    float r = MathF.Max(circle.WorldRadius, MinSide * 0.5f);
-                    into.Add(new CircleShape(r, 1f) { Position = new XVector2(centre.X, centre.Y) });
+                    into.Add(new CircleShape(Radius(circle), 1f) { Position = new XVector2(centre.X, centre.Y) });
                     break;
                 }
             case BoxCollider box:
