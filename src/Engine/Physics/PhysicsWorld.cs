@@ -74,7 +74,17 @@ public sealed class PhysicsWorld
         TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
         AutoClearForces = true,
     };
-    private bool fixturesAdded;
+
+    // Solid fixtures added since the last step: Aether makes their contacts at the start of the next one.
+    private readonly List<Fixture> addedSolids = new();
+
+    // Shapes closer than this may touch in the coming step (Aether's manifolds count skins of a few slops).
+    private const float TouchMargin = 10 * nkast.Aether.Physics2D.Settings.LinearSlop;
+
+    // Near-shape query state, as for triggers.
+    private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate nearQuery;
+    private Fixture? nearFixture;
+    private bool nearFound;
 
     // Trigger query state (one delegate, no allocation per query).
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate triggerQuery;
@@ -91,6 +101,7 @@ public sealed class PhysicsWorld
         aether.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         aether.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         triggerQuery = TestTriggerCandidate;
+        nearQuery = TestNearCandidate;
         outlines = new OutlineFitter(world);
         world.Resources.OutlineFitter = outlines.Fit;
     }
@@ -296,7 +307,7 @@ public sealed class PhysicsWorld
         begins.Clear();
         var iterations = NothingCanTouch() ? freeFlight : solving;
         aether.Step(StepSeconds, ref iterations);
-        fixturesAdded = false;
+        addedSolids.Clear();
         FinishBodies();
         FindTriggerPairs();
         FindSolidPairs();
@@ -305,22 +316,40 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Whether no body can touch another in the coming step, so that Aether's position solver has nothing to
-    /// correct: no solid contact exists yet (Aether makes one as soon as two shapes come near, before they
-    /// touch), no shape was added since the last step, and every awake body moves too fast to fall asleep
-    /// (a sleep waits on a solved position). The solver makes garbage at every call, even with nothing to
-    /// solve, so things in free flight (falling balls, thrown fruit) step without it.
+    /// correct: no solid contact touches or has its shapes near enough to touch where the bodies stand now
+    /// (Aether makes a contact as soon as two shapes' boxes meet, and finds it touching at the start of the
+    /// step, before solving), no solid shape added since the last step is near another, and every awake body
+    /// moves too fast to fall asleep (a sleep waits on a solved position). The solver makes garbage at every
+    /// call, even with nothing to solve, so things in free flight (falling balls, thrown fruit) step without it.
     /// </summary>
     private bool NothingCanTouch()
     {
-        if (fixturesAdded) return false;
         var head = aether.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
-            if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return false;
+        {
+            if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
+            if (c.IsTouching || MayTouch(c.FixtureA, c.FixtureB)) return false;
+        }
+        foreach (var f in addedSolids)
+        {
+            if (f.Body is null || f.Tag is not ColliderState) continue;
+            f.Body.GetTransform(out var xf);
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            var grow = new XVector2(TouchMargin);
+            box.LowerBound -= grow;
+            box.UpperBound += grow;
+            nearFixture = f;
+            nearFound = false;
+            aether.QueryAABB(nearQuery, ref box);
+            nearFixture = null;
+            if (nearFound) return false;
+        }
         const float linear = nkast.Aether.Physics2D.Settings.LinearSleepTolerance;
         const float angular = nkast.Aether.Physics2D.Settings.AngularSleepTolerance;
         for (int i = 0; i < bodyStates.Count; i++)
         {
-            if (bodyStates[i].Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled) continue;
+            // A body new to the simulation has no time towards sleep yet.
+            if (bodyStates[i].Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled || bodyStates[i].New) continue;
             if (b.LinearVelocity.LengthSquared() <= linear * linear && b.AngularVelocity * b.AngularVelocity <= angular * angular) return false;
         }
         return true;
@@ -450,8 +479,8 @@ public sealed class PhysicsWorld
             {
                 f.Shape.Density = 1f;
                 body.Add(f);
+                if (!trigger) addedSolids.Add(f);
             }
-            fixturesAdded = cs.Fixtures.Count > 0 || fixturesAdded;
         }
         else
         {
@@ -460,7 +489,6 @@ public sealed class PhysicsWorld
             foreach (var shape in shapeScratch)
             {
                 var f = body.CreateFixture(shape);
-                fixturesAdded = true;
                 f.Tag = cs;
                 f.Friction = DefaultFriction;
                 if (trigger)
@@ -470,6 +498,7 @@ public sealed class PhysicsWorld
                     f.CollisionCategories = Category.None;
                     f.CollidesWith = Category.None;
                 }
+                else addedSolids.Add(f);
                 cs.Fixtures.Add(f);
             }
             cs.ShapesChanged();
@@ -583,6 +612,7 @@ public sealed class PhysicsWorld
         body.IgnoreGravity = true;
         body.SleepingAllowed = sleepingAllowed;
         bs.Body = body;
+        bs.New = true;
         bs.SyncedVersion = bs.Transform.Version;
         bs.LastPosition = body.Position;
         bs.LastAngle = body.Rotation;
@@ -756,6 +786,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodyStates.Count; i++)
         {
             var bs = bodyStates[i];
+            bs.New = false;
             if (bs.Body is null || bs.Rigidbody is null || !bs.Live) continue;
             if (bs.Moving && --bs.MoveStepsLeft <= 0)
             {
@@ -857,13 +888,37 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    private bool TestNearCandidate(Fixture other)
+    {
+        var f = nearFixture!;
+        if (other.Body == f.Body || other.IsSensor || !MayTouch(f, other)) return true;
+        nearFound = true;
+        return false;
+    }
+
+    /// <summary>Whether two solid fixtures lie within <see cref="TouchMargin"/> of each other where their bodies stand; true when unknown.</summary>
+    private static bool MayTouch(Fixture a, Fixture b)
+    {
+        if (a.Tag is not ColliderState ca || b.Tag is not ColliderState cb || a.Body is null || b.Body is null) return true;
+        a.Body.GetTransform(out var xfA);
+        b.Body.GetTransform(out var xfB);
+        return Gap(ca.ProxyOf(a), xfA, cb.ProxyOf(b), xfB) < TouchMargin;
+    }
+
     // Aether's own overlap test makes both shapes' outlines anew at every call; these are made once per shape.
     private static bool Overlap(in DistanceProxy a, in nkast.Aether.Physics2D.Common.Transform xfA, in DistanceProxy b,
         in nkast.Aether.Physics2D.Common.Transform xfB)
     {
+        return Gap(a, xfA, b, xfB) < 10 * nkast.Aether.Physics2D.Settings.Epsilon;
+    }
+
+    /// <summary>The distance between two shapes' outlines, skins included (0 when they overlap).</summary>
+    private static float Gap(in DistanceProxy a, in nkast.Aether.Physics2D.Common.Transform xfA, in DistanceProxy b,
+        in nkast.Aether.Physics2D.Common.Transform xfB)
+    {
         var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
         Distance.ComputeDistance(out var output, out _, input);
-        return output.Distance < 10 * nkast.Aether.Physics2D.Settings.Epsilon;
+        return output.Distance;
     }
 
     private void FindSolidPairs()
@@ -1091,6 +1146,10 @@ public sealed class PhysicsWorld
         /// <summary>Its Aether body while it is switched off, out of the simulation, to be put back when switched on.</summary>
         public nkast.Aether.Physics2D.Dynamics.Body? Parked;
         public bool Live, Listed, PropsDirty, MassDirty;
+
+        /// <summary>Made or put back in the simulation since the last step.</summary>
+        public bool New;
+
         public int SyncedVersion;
         public XVector2 LastPosition;
         public float LastAngle;
