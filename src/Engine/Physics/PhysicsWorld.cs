@@ -478,6 +478,8 @@ public sealed class PhysicsWorld
             foreach (var f in cs.Fixtures)
             {
                 f.Shape.Density = 1f;
+                if (f.Shape is CircleShape circle && cs.Collider is CircleCollider cc && ShapeBuilder.Refit(cc, toBody, circle))
+                    cs.ShapesChanged();
                 body.Add(f);
                 if (!trigger) addedSolids.Add(f);
             }
@@ -1097,12 +1099,13 @@ public sealed class PhysicsWorld
 
         /// <summary>
         /// Makes the spare fixtures its own again when a build from <paramref name="key"/> at
-        /// <paramref name="toBody"/> would make exactly their shapes; otherwise drops them.
+        /// <paramref name="toBody"/> would make their shapes, or a circle that can be made so; otherwise drops them.
         /// </summary>
         public bool TakeBackSpare(in ShapeKey key, in Matrix3x2 toBody)
         {
-            bool same = spare.Count > 0 && spareExact && key == spareKey && toBody == spareToBody &&
-                (Collider is not CircleCollider circle || spare[0].Shape is CircleShape { } s && s.Radius == ShapeBuilder.Radius(circle));
+            // A lone circle is placed again in its shape exactly as a build would place it.
+            bool same = spare.Count > 0 && spareExact && key == spareKey &&
+                (toBody == spareToBody || Collider is CircleCollider && spare.Count == 1 && spare[0].Shape is CircleShape);
             Reshaped = false;
             if (!same)
             {

@@ -19,8 +19,19 @@ internal static class ShapeBuilder
 
     private static readonly int MaxCorners = nkast.Aether.Physics2D.Settings.MaxPolygonVertices;
 
-    /// <summary>The radius of a circle collider's shape.</summary>
-    public static float Radius(CircleCollider circle) => MathF.Max(circle.WorldRadius, MinSide * 0.5f);
+    private static float Radius(CircleCollider circle) => MathF.Max(circle.WorldRadius, MinSide * 0.5f);
+
+    /// <summary>Places a circle collider's existing shape as <see cref="Build"/> would make it; false when it was so already.</summary>
+    public static bool Refit(CircleCollider circle, in Matrix3x2 toBody, CircleShape shape)
+    {
+        var c = Vector2.Transform(circle.LocalCentre, toBody);
+        var centre = new XVector2(c.X, c.Y);
+        float r = Radius(circle);
+        if (shape.Radius == r && shape.Position == centre) return false;
+        shape.Radius = r;
+        shape.Position = centre;
+        return true;
+    }
 
     /// <summary>Adds the shapes of <paramref name="c"/>, mapped by <paramref name="toBody"/> (collider local space to body space).</summary>
     public static void Build(Collider c, in Matrix3x2 toBody, List<Shape> into)
