@@ -13,7 +13,8 @@ namespace Engine;
 internal sealed class ObjectPool
 {
     private readonly World world;
-    private readonly List<PooledCopy> parked = new();
+    // Room for a busy moment's worth of copies at once, so that the list seldom grows in play.
+    private readonly List<PooledCopy> parked = new(16);
 
     public ObjectPool(World world, SceneObject template, Scene scene)
     {
