@@ -152,6 +152,91 @@ public class SpawnTests
         Assert.DoesNotContain(first, host.World.Scenes.Loaded[0].Roots);
     }
 
+    /// <summary>A ground, and a tumbling block and a ball to throw onto it.</summary>
+    private static HeadlessHost Yard(out SceneObject block, out SceneObject ball)
+    {
+        SceneObject? b = null, r = null;
+        var host = TestScenes.Host(("Yard", s =>
+        {
+            s.MainCamera();
+            var ground = s.Root("Ground", 0, -4);
+            ground.Add<BoxCollider>(c => c.Size = new Vector2(20, 1));
+            ground.Add<Rigidbody>(rb => rb.BodyType = BodyType.Static);
+            b = s.Template("Block");
+            b.Add<BoxCollider>(c => c.Size = new Vector2(0.8f, 0.4f));
+            b.Add<Rigidbody>(rb => rb.Mass = 2);
+            r = s.Template("Ball");
+            r.Add<CircleCollider>(c => c.Radius = 0.3f);
+            r.Add<Rigidbody>(rb => rb.GravityScale = 0.5f);
+        }
+        ));
+        block = b!;
+        ball = r!;
+        return host;
+    }
+
+    /// <summary>
+    /// Where a copy is each frame from its making: a first one is thrown away after <paramref name="firstLife"/>
+    /// seconds, and the second made in its place, by a spawn (a parked copy used again) or by a plain copy.
+    /// </summary>
+    private static List<(Vector3 Position, float Angle)> SecondThrow(bool spawn, double firstLife)
+    {
+        using var host = Yard(out var block, out _);
+        SceneObject Make(float x, float angle) => spawn
+            ? host.World.Spawn(block, new Vector3(x, 1, 0), new Vector3(0, 0, angle))
+            : host.World.Instantiate(block, new Vector3(x, 1, 0), new Vector3(0, 0, angle));
+        var first = Make(-1, 35);
+        first.GetComponent<Rigidbody>()!.AngularVelocity = 200;
+        host.Seconds(firstLife);
+        host.World.Destroy(first);
+        host.Frames();
+        var second = Make(1.5f, 20);
+        Assert.Equal(spawn, ReferenceEquals(first, second));
+        second.GetComponent<Rigidbody>()!.Velocity = new Vector2(-1, 2);
+        var path = new List<(Vector3, float)>();
+        for (int i = 0; i < 300; i++)
+        {
+            host.Frames();
+            path.Add((second.Transform.Position, second.Transform.EulerAngles.Z));
+        }
+        return path;
+    }
+
+    [Theory]
+    [InlineData(0.5)] // spinning in the air
+    [InlineData(2.2)] // come to rest on the ground, but not yet asleep
+    public void A_reused_copy_lands_tumbles_and_comes_to_rest_exactly_as_a_new_one(double firstLife)
+    {
+        var reused = SecondThrow(spawn: true, firstLife);
+        var fresh = SecondThrow(spawn: false, firstLife);
+        // It did land and rest, and every frame matches to the last bit, sleep included.
+        Assert.Equal(reused[^1], reused[^30]);
+        Assert.True(reused[^1].Position.Y < -3f, $"still at {reused[^1].Position}");
+        for (int i = 0; i < fresh.Count; i++) Assert.True(fresh[i] == reused[i], $"frame {i}: {reused[i]} against {fresh[i]}");
+    }
+
+    [Fact]
+    public void A_parked_copy_thrown_again_makes_no_garbage()
+    {
+        using var host = Yard(out _, out var ball);
+        // Its first life makes it, its physics and its parking place.
+        var copy = host.World.Spawn(ball, new Vector3(0, 2, 0), Vector3.Zero);
+        host.Frames(10);
+        host.World.Destroy(copy);
+        host.Frames();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            copy = host.World.Spawn(ball, new Vector3(round, 2, 0), Vector3.Zero);
+            host.Frames(10);
+            host.World.Destroy(copy);
+            host.Frames();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over three throws");
+    }
+
     /// <summary>Shared by every copy: a list would be copied with each.</summary>
     private sealed class Notes : List<string>
     {
