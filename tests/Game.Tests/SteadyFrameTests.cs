@@ -63,10 +63,11 @@ public class SteadyFrameTests
         Assert.True(allocated <= allowed, $"{allocated} bytes in {frames} frames");
     }
 
-    // The physics library's position and impact solvers make a little garbage per body group at every
-    // step that solves contacts: while a ball is within touching distance of the ground (its last one to
-    // three steps), and while a body that may fall asleep still moves. Ten seconds of balls stay under this.
-    private const long SolverBytes = 16_000;
+    // Left by the physics library as each ball lands: its impact search makes the shapes' outlines anew
+    // in the last steps of the fall, and its position solver makes a little in the step the ball touches
+    // the ground. The walking child's trigger is also built again each time it turns round (mirrored).
+    // Ten seconds of balls stay under this.
+    private const long SolverBytes = 12_000;
 
     private static HeadlessHost ReachInPlay(string moment)
     {

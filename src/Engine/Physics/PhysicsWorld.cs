@@ -348,8 +348,11 @@ public sealed class PhysicsWorld
         const float angular = nkast.Aether.Physics2D.Settings.AngularSleepTolerance;
         for (int i = 0; i < bodyStates.Count; i++)
         {
-            // A body new to the simulation has no time towards sleep yet.
-            if (bodyStates[i].Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled || bodyStates[i].New) continue;
+            // A body new to the simulation has no time towards sleep yet; a still kinematic body that only
+            // carries triggers (the walking child's) touches nothing and goes nowhere, asleep or not.
+            var bs = bodyStates[i];
+            if (bs.Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled || bs.New) continue;
+            if (b.BodyType == AetherBodyType.Kinematic && b.LinearVelocity == XVector2.Zero && b.AngularVelocity == 0 && bs.CarriesOnlyTriggers) continue;
             if (b.LinearVelocity.LengthSquared() <= linear * linear && b.AngularVelocity * b.AngularVelocity <= angular * angular) return false;
         }
         return true;
@@ -1152,6 +1155,16 @@ public sealed class PhysicsWorld
 
         /// <summary>Made or put back in the simulation since the last step.</summary>
         public bool New;
+
+        public bool CarriesOnlyTriggers
+        {
+            get
+            {
+                foreach (var cs in Attached)
+                    if (!cs.Trigger && cs.Fixtures.Count > 0) return false;
+                return true;
+            }
+        }
 
         public int SyncedVersion;
         public XVector2 LastPosition;
