@@ -349,7 +349,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodyStates.Count; i++)
         {
             // A body new to the simulation has no time towards sleep yet; a still kinematic body that only
-            // carries triggers (the walking child's) touches nothing and goes nowhere, asleep or not.
+            // carries triggers (one moved by its transform) touches nothing and goes nowhere, asleep or not.
             var bs = bodyStates[i];
             if (bs.Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled || bs.New) continue;
             if (b.BodyType == AetherBodyType.Kinematic && b.LinearVelocity == XVector2.Zero && b.AngularVelocity == 0 && bs.CarriesOnlyTriggers) continue;
