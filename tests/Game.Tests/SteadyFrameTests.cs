@@ -5,7 +5,8 @@ namespace FrostyKitchen.Tests;
 /// <summary>
 /// A settled scene runs its frames without making garbage, so a long session never stutters for a
 /// collection: every scene of the game once its opening has played, and the moments of play that hold
-/// still for a while. The snow ball game makes a ball every second while it runs, and is taken once won.
+/// still for a while (the snow ball game is taken once won), and moments of play in which things are
+/// made and thrown away over and over.
 /// </summary>
 public class SteadyFrameTests
 {
@@ -35,6 +36,75 @@ public class SteadyFrameTests
         host.Frames(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes in 120 frames");
+    }
+
+    private const string BallsFalling = "Snow Balls, balls falling";
+    private const string FruitThrown = "Ice Popsicle, fruit thrown";
+    private const string BombPlaced = "Bomber Man, a bomb placed";
+    private const string SprinklesFalling = "Ice Popsicle, sprinkles falling";
+
+    /// <summary>
+    /// Moments of play in which things come and go: balls and fruit are made again from parked copies, a
+    /// bomb's fuse burns, a second batch of sprinkles falls onto the popsicle. Each is measured over a
+    /// stretch that starts once the first copies have been made and parked.
+    /// </summary>
+    [Theory]
+    [InlineData(BallsFalling, "Ice Ball", 600, SolverBytes)]
+    [InlineData(FruitThrown, "Orange Fruit", 600, 0)]
+    [InlineData(BombPlaced, "Bomb", 180, 0)]
+    [InlineData(SprinklesFalling, "Heart Sprinkle 1", 90, 0)]
+    public void A_moment_of_play_makes_no_garbage_of_its_own(string moment, string inPlay, int frames, long allowed)
+    {
+        using var host = ReachInPlay(moment);
+        Assert.NotEmpty(host.World.FindAll(inPlay));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated <= allowed, $"{allocated} bytes in {frames} frames");
+    }
+
+    // Left by the physics library as each ball lands: its impact search makes the shapes' outlines anew
+    // in the last steps of the fall, and its position solver makes a little in the step the ball touches
+    // the ground. The walking child's trigger is also built again each time it turns round (mirrored).
+    // Ten seconds of balls stay under this.
+    private const long SolverBytes = 12_000;
+
+    private static HeadlessHost ReachInPlay(string moment)
+    {
+        switch (moment)
+        {
+            case BallsFalling:
+                {
+                    var host = GameHost.Start(Contract.SnowGame.SceneName);
+                    host.Seconds(20);
+                    return host;
+                }
+            case FruitThrown:
+                {
+                    var host = GameHost.Start(IcePopsicleScene.Name);
+                    LinePlays.Play(host, LinePlays.Part(LinePlays.Script("ice-cutting.script", ("FLAVOUR", "Orange")), until: "expect-active \"Cutting\""), "ice-cutting.script");
+                    host.Seconds(20);
+                    return host;
+                }
+            case BombPlaced:
+                {
+                    var host = GameHost.Start(Contract.BombGame.SceneName);
+                    LinePlays.Play(host, LinePlays.Part(LinePlays.Script("bomber-man.script"), until: "tap \"Down Button\""), "bomber-man.script");
+                    host.Frames(6);
+                    return host;
+                }
+            default:
+                {
+                    var host = GameHost.Start(IcePopsicleScene.Name);
+                    var decoration = PlayToDecoration(host);
+                    // The first batch lands and sticks; the second is measured from just after it is made.
+                    LinePlays.Play(host, LinePlays.Part(decoration, until: "tap \"Sprinkles Grid/Heart\""), "decoration.script");
+                    host.Seconds(2);
+                    host.Tap("Sprinkles Grid/Heart");
+                    host.Frames(2);
+                    return host;
+                }
+        }
     }
 
     [Theory]
@@ -82,10 +152,7 @@ public class SteadyFrameTests
                 break;
             case SprinklesLanded:
             case BombGameInTheLine:
-                LinePlays.Play(host, LinePlays.Script("ice-line-to-filling.script", ("FLAVOUR", "Orange")), "ice-line-to-filling.script");
-                LinePlays.Play(host, LinePlays.Script("filling.script", ("VESSEL", "bowl ")), "filling.script");
-                LinePlays.Play(host, LinePlays.SnowGame(), "snow-balls.script");
-                var decoration = LinePlays.Script("decoration.script").Replace("Mold 1 Toppings", "Mold 2 Toppings");
+                var decoration = PlayToDecoration(host);
                 if (moment == SprinklesLanded)
                 {
                     LinePlays.Play(host, LinePlays.Part(decoration, until: "tap \"Toppings Button\""), "decoration.script");
@@ -104,5 +171,14 @@ public class SteadyFrameTests
                 break;
         }
         return host;
+    }
+
+    /// <summary>Plays the fruit-ice line up to its decoration step; gives the decoration script for the second mold.</summary>
+    private static string PlayToDecoration(HeadlessHost host)
+    {
+        LinePlays.Play(host, LinePlays.Script("ice-line-to-filling.script", ("FLAVOUR", "Orange")), "ice-line-to-filling.script");
+        LinePlays.Play(host, LinePlays.Script("filling.script", ("VESSEL", "bowl ")), "filling.script");
+        LinePlays.Play(host, LinePlays.SnowGame(), "snow-balls.script");
+        return LinePlays.Script("decoration.script").Replace("Mold 1 Toppings", "Mold 2 Toppings");
     }
 }

@@ -140,9 +140,9 @@ public sealed class Animator : Component
     private float previousTime;
 
     // The objects the current clip's tracks drive, found by path once and again only when the tree changes.
-    private SceneObject?[] targets = Array.Empty<SceneObject?>();
-    private AnimationClip? targetsOf;
-    private int targetsVersion;
+    [KeptOnReuse] private SceneObject?[] targets = Array.Empty<SceneObject?>();
+    [KeptOnReuse] private AnimationClip? targetsOf;
+    [KeptOnReuse] private int targetsVersion;
 
     public AnimatorController? Controller { get; set; }
 

@@ -72,6 +72,17 @@ public abstract class Component : EngineObject
         destroyed = false;
     }
 
+    /// <summary>A parked copy used again: enabled as its template, and new to the engine's lifecycle calls.</summary>
+    internal void ResetForReuse(Component template)
+    {
+        enabled = template.enabled;
+        awoken = started = registered = pendingDestroy = false;
+        destroyed = false;
+    }
+
+    /// <summary>A parked copy was put back to its template's state: what the engine keeps beside the fields forgets its past use.</summary>
+    internal virtual void OnReused() { }
+
     // Lifecycle, called by the engine. Exceptions are caught, logged and the frame goes on.
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -118,6 +129,10 @@ public abstract class Component : EngineObject
     /// <summary>Copies a template (or object) into this component's scene at a world position and rotation.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Vector3 eulerAngles, Transform? parent = null) =>
         World.Instantiate(template, position, eulerAngles, parent, sceneObject?.Scene);
+
+    /// <summary>A copy as <see cref="Instantiate(SceneObject, Vector3, Vector3, Transform?)"/> makes, reusing one destroyed before.</summary>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Vector3 eulerAngles, Transform? parent = null) =>
+        World.Spawn(template, position, eulerAngles, parent, sceneObject?.Scene);
 
     public SceneObject Instantiate(SceneObject template, Vector3 position) =>
         Instantiate(template, position, Vector3.Zero);

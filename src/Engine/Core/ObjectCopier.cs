@@ -17,10 +17,14 @@ internal static class ObjectCopier
     private static readonly MethodInfo CloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Copy(World world, SceneObject source, Scene scene)
+    public static SceneObject Copy(World world, SceneObject source, Scene scene) =>
+        Copy(world, source, scene, new Dictionary<object, object>(ReferenceEqualityComparer.Instance),
+            new List<(Component From, Component To)>());
+
+    /// <summary>A copy that also leaves what each original became in <paramref name="map"/>, and the component pairs.</summary>
+    public static SceneObject Copy(World world, SceneObject source, Scene scene, Dictionary<object, object> map,
+        List<(Component From, Component To)> pairs)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
         var root = CopyTree(world, source, scene, null, map, pairs);
         foreach (var (from, to) in pairs) Remap(to, map);
         foreach (var (from, to) in pairs) to.OnCopied(from);

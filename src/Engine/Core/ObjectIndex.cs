@@ -34,7 +34,7 @@ internal sealed class ObjectIndex
     private void Remove(SceneObject o, string name)
     {
         if (!byName.TryGetValue(name, out var list)) return;
+        // An emptied name keeps its list: copies that come and go by the hundred leave no garbage.
         list.Remove(o);
-        if (list.Count == 0) byName.Remove(name);
     }
 }

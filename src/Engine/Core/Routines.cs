@@ -187,6 +187,12 @@ public sealed class DelayedCalls
         });
     }
 
+    // Stands for "destroy the owner" in an entry: a delayed destroy needs no call of its own made.
+    private static readonly Action DestroyOwner = static () => { };
+
+    /// <summary>Destroys <paramref name="o"/> after <paramref name="delaySeconds"/>, unless it is gone by then.</summary>
+    internal void AddDestroy(SceneObject o, double delaySeconds) => Add(o, DestroyOwner, delaySeconds);
+
     public void CancelAll(EngineObject owner)
     {
         for (int i = 0; i < entries.Count; i++)
@@ -223,7 +229,8 @@ public sealed class DelayedCalls
             var before = world.EnterScene(SceneOf(e));
             try
             {
-                e.Action();
+                if (ReferenceEquals(e.Action, DestroyOwner)) world.Destroy((SceneObject)e.Owner!);
+                else e.Action();
             }
             catch (Exception ex)
             {

@@ -17,6 +17,12 @@ public sealed class SceneObject : EngineObject
     private SceneObject? activeWith;
     private List<SceneObject>? followers;
 
+    /// <summary>Set on a copy made by a pool while it is in play: destroying it parks it for reuse.</summary>
+    internal PooledCopy? pooledCopy;
+
+    /// <summary>Destroyed as far as the game can tell, but kept by its pool to be used again.</summary>
+    internal bool IsParked { get; set; }
+
     /// <summary>Makes a template of no world: it is never placed itself, only copied.</summary>
     public SceneObject(string name) : this(name, null, template: true)
     {
@@ -43,6 +49,9 @@ public sealed class SceneObject : EngineObject
             World?.TreeChanged();
         }
     }
+
+    /// <summary>Puts the name back on a parked copy, which no look-up finds until it is indexed again.</summary>
+    internal void RestoreName(string value) => name = value;
 
     public string Tag { get; set; } = "Untagged";
 

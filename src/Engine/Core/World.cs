@@ -448,13 +448,35 @@ public sealed partial class World : IDisposable
         return copy;
     }
 
+    /// <summary>
+    /// A copy of <paramref name="template"/> as <see cref="Instantiate"/> makes one, but taken from the copies of
+    /// it destroyed before in the same scene where one is parked: for what play makes again and again.
+    /// </summary>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Vector3 eulerAngles,
+        Transform? parent = null, Scene? scene = null)
+    {
+        var targetScene = parent?.SceneObject.Scene ?? scene ?? Scenes.ActiveScene ?? Scenes.PersistentScene;
+        if (!pools.TryGetValue((template, targetScene), out var pool))
+            pools[(template, targetScene)] = pool = new ObjectPool(this, template, targetScene);
+        return pool.Take(position, eulerAngles, parent);
+    }
+
+    private readonly Dictionary<(SceneObject Template, Scene Scene), ObjectPool> pools = new();
+    private readonly List<(SceneObject, Scene)> closingPools = new();
+    private readonly Stack<List<SceneObject>> spareObjectLists = new();
+    private readonly List<Component> dyingComponents = new();
+
+    /// <summary>Parked copies of <paramref name="template"/> in <paramref name="scene"/>, ready for a spawn (read by tests).</summary>
+    public int ParkedCopies(SceneObject template, Scene scene) =>
+        pools.TryGetValue((template, scene), out var pool) ? pool.ParkedCount : 0;
+
     /// <summary>Destroys an object and everything under it at the end of this frame, or after a delay.</summary>
     public void Destroy(SceneObject? o, float delaySeconds = 0)
     {
         if (!EngineObject.Exists(o)) return;
         if (delaySeconds > 0)
         {
-            DelayedCalls.Add(o, () => Destroy(o), delaySeconds);
+            DelayedCalls.AddDestroy(o, delaySeconds);
             return;
         }
         if (!pendingObjectDestroys.Contains(o)) pendingObjectDestroys.Add(o);
@@ -487,28 +509,59 @@ public sealed partial class World : IDisposable
 
     internal void DestroyNow(SceneObject root)
     {
-        if (root.destroyed) return;
+        if (root.destroyed)
+        {
+            if (root.IsParked) DestroyParked(root);
+            return;
+        }
+        if (root.pooledCopy is { Pool.Closed: false } pooled && pooled.Root == root)
+        {
+            pooled.Pool.Park(pooled);
+            return;
+        }
         TreeChanged();
-        var all = new List<SceneObject>();
+        var all = RentObjectList();
         Collect(root, all);
         // Mark first, so that every enable state below drops at once; then disable and destroy.
         foreach (var o in all) o.MarkDestroyed();
         foreach (var o in all) o.RefreshActive();
         foreach (var o in all)
         {
-            foreach (var c in o.Components.ToArray())
+            int first = dyingComponents.Count;
+            dyingComponents.AddRange(o.Components);
+            for (int i = first; i < dyingComponents.Count; i++)
             {
-                if (!c.destroyed && c.awoken)
-                {
-                    Call(c, static x => x.OnDestroy());
-                }
+                var c = dyingComponents[i];
+                if (!c.destroyed && c.awoken) CallOnDestroy(c);
                 c.destroyed = true;
                 c.pendingDestroy = false;
             }
+            dyingComponents.RemoveRange(first, dyingComponents.Count - first);
+            if (o.IsParked) o.IsParked = false;
             Index.Remove(o);
         }
+        ReturnObjectList(all);
         if (root.Transform.Parent is not null) root.Transform.DetachFromParentForDestroy();
         else root.Scene?.RemoveRoot(root);
+    }
+
+    internal void CallOnDestroy(Component c) => Call(c, static x => x.OnDestroy());
+
+    /// <summary>Takes a parked copy out of the world for good: its destroy calls were made, and it left the index, when it was parked.</summary>
+    internal void DestroyParked(SceneObject root)
+    {
+        root.IsParked = false;
+        if (root.Transform.Parent is not null) root.Transform.DetachFromParentForDestroy();
+        else root.Scene?.RemoveRoot(root);
+    }
+
+    // Destroy calls may destroy more at once, so each destroy walks a list of its own.
+    private List<SceneObject> RentObjectList() => spareObjectLists.TryPop(out var list) ? list : new List<SceneObject>();
+
+    private void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        spareObjectLists.Push(list);
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
@@ -541,6 +594,14 @@ public sealed partial class World : IDisposable
         Tweens.KillAllIn(scene);
         DelayedCalls.CancelAllIn(scene);
         Routines.StopAllIn(scene);
+        foreach (var (key, pool) in pools)
+            if (key.Scene == scene) closingPools.Add(key);
+        foreach (var key in closingPools)
+        {
+            pools[key].Empty();
+            pools.Remove(key);
+        }
+        closingPools.Clear();
     }
 
     // ---- Look-ups ------------------------------------------------------------------------------

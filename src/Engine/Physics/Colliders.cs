@@ -63,7 +63,7 @@ public abstract class Collider : Component
     internal abstract ShapeKey Key { get; }
 
     /// <summary>Physics layer state for this collider; kept by <see cref="PhysicsWorld"/>.</summary>
-    internal object? PhysicsHandle;
+    [KeptOnReuse] internal object? PhysicsHandle;
 
     protected internal override void OnEnable() => World.Physics.OnColliderEnabled(this);
 
@@ -331,7 +331,7 @@ public sealed class Rigidbody : Component
     /// <summary>Moves the body to a world position by the next physics step (as a kinematic body is moved).</summary>
     public void MovePosition(Vector2 position) => World.Physics.MovePosition(this, position);
 
-    internal object? PhysicsHandle;
+    [KeptOnReuse] internal object? PhysicsHandle;
 
     // Templates belong to no world: their settings are read when a copy is placed.
     private void Changed()
@@ -344,6 +344,8 @@ public sealed class Rigidbody : Component
     protected internal override void OnDisable() => World.Physics.OnBodyDisabled(this);
 
     protected internal override void OnCopied(Component source) => PhysicsHandle = null;
+
+    internal override void OnReused() => World.Physics.OnBodyReused(this);
 }
 
 /// <summary>What a solid contact reports to the components of one of the two objects.</summary>

@@ -74,7 +74,17 @@ public sealed class PhysicsWorld
         TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
         AutoClearForces = true,
     };
-    private bool fixturesAdded;
+
+    // Solid fixtures added since the last step: Aether makes their contacts at the start of the next one.
+    private readonly List<Fixture> addedSolids = new();
+
+    // Shapes closer than this may touch in the coming step (Aether's manifolds count skins of a few slops).
+    private const float TouchMargin = 10 * nkast.Aether.Physics2D.Settings.LinearSlop;
+
+    // Near-shape query state, as for triggers.
+    private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate nearQuery;
+    private Fixture? nearFixture;
+    private bool nearFound;
 
     // Trigger query state (one delegate, no allocation per query).
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate triggerQuery;
@@ -91,6 +101,7 @@ public sealed class PhysicsWorld
         aether.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         aether.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         triggerQuery = TestTriggerCandidate;
+        nearQuery = TestNearCandidate;
         outlines = new OutlineFitter(world);
         world.Resources.OutlineFitter = outlines.Fit;
     }
@@ -174,6 +185,19 @@ public sealed class PhysicsWorld
         bs.PropsDirty = true;
         // Applied at once where possible, so an impulse right after turning a body dynamic is not lost.
         if (bs.Body is not null && !aether.IsLocked) ApplyBodySettings(bs);
+    }
+
+    /// <summary>A reused copy's body keeps its Aether body, but nothing asked of it in its past life.</summary>
+    internal void OnBodyReused(Rigidbody b)
+    {
+        if (b.PhysicsHandle is not BodyState bs) return;
+        bs.HasPendingMotion = false;
+        bs.PendingVelocity = null;
+        bs.PendingAngular = null;
+        bs.PendingImpulse = Vector2.Zero;
+        bs.MoveRequest = null;
+        bs.Moving = false;
+        bs.MotionVelocity = Vector2.Zero;
     }
 
     private static BodyState StateOf(Rigidbody b)
@@ -283,7 +307,7 @@ public sealed class PhysicsWorld
         begins.Clear();
         var iterations = NothingCanTouch() ? freeFlight : solving;
         aether.Step(StepSeconds, ref iterations);
-        fixturesAdded = false;
+        addedSolids.Clear();
         FinishBodies();
         FindTriggerPairs();
         FindSolidPairs();
@@ -292,22 +316,43 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Whether no body can touch another in the coming step, so that Aether's position solver has nothing to
-    /// correct: no solid contact exists yet (Aether makes one as soon as two shapes come near, before they
-    /// touch), no shape was added since the last step, and every awake body moves too fast to fall asleep
-    /// (a sleep waits on a solved position). The solver makes garbage at every call, even with nothing to
-    /// solve, so things in free flight (falling balls, thrown fruit) step without it.
+    /// correct: no solid contact touches or has its shapes near enough to touch where the bodies stand now
+    /// (Aether makes a contact as soon as two shapes' boxes meet, and finds it touching at the start of the
+    /// step, before solving), no solid shape added since the last step is near another, and every awake body
+    /// moves too fast to fall asleep (a sleep waits on a solved position). The solver makes garbage at every
+    /// call, even with nothing to solve, so things in free flight (falling balls, thrown fruit) step without it.
     /// </summary>
     private bool NothingCanTouch()
     {
-        if (fixturesAdded) return false;
         var head = aether.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
-            if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return false;
+        {
+            if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
+            if (c.IsTouching || MayTouch(c.FixtureA, c.FixtureB)) return false;
+        }
+        foreach (var f in addedSolids)
+        {
+            if (f.Body is null || f.Tag is not ColliderState) continue;
+            f.Body.GetTransform(out var xf);
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            var grow = new XVector2(TouchMargin);
+            box.LowerBound -= grow;
+            box.UpperBound += grow;
+            nearFixture = f;
+            nearFound = false;
+            aether.QueryAABB(nearQuery, ref box);
+            nearFixture = null;
+            if (nearFound) return false;
+        }
         const float linear = nkast.Aether.Physics2D.Settings.LinearSleepTolerance;
         const float angular = nkast.Aether.Physics2D.Settings.AngularSleepTolerance;
         for (int i = 0; i < bodyStates.Count; i++)
         {
-            if (bodyStates[i].Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled) continue;
+            // A body new to the simulation has no time towards sleep yet; a still kinematic body that only
+            // carries triggers (one moved by its transform) touches nothing and goes nowhere, asleep or not.
+            var bs = bodyStates[i];
+            if (bs.Body is not { } b || b.BodyType == AetherBodyType.Static || !b.Awake || !b.Enabled || bs.New) continue;
+            if (b.BodyType == AetherBodyType.Kinematic && b.LinearVelocity == XVector2.Zero && b.AngularVelocity == 0 && bs.CarriesOnlyTriggers) continue;
             if (b.LinearVelocity.LengthSquared() <= linear * linear && b.AngularVelocity * b.AngularVelocity <= angular * angular) return false;
         }
         return true;
@@ -360,9 +405,11 @@ public sealed class PhysicsWorld
         {
             if (bs.Live || bs.Rigidbody is null) continue;
             // Colliders that hung on this body move to their next owner at the next step.
-            foreach (var cs in bs.Attached.ToArray())
+            while (bs.Attached.Count > 0)
             {
+                var cs = bs.Attached[0];
                 DetachShapes(cs);
+                bs.Attached.Remove(cs);
                 cs.Owner = null;
             }
             DestroyBody(bs);
@@ -389,7 +436,9 @@ public sealed class PhysicsWorld
             {
                 if (cs.Lone is null)
                 {
-                    cs.Lone = new BodyState(null, cs) { Live = true, Listed = true };
+                    cs.Lone = cs.SpareLone ?? new BodyState(null, cs);
+                    cs.SpareLone = null;
+                    cs.Lone.Live = cs.Lone.Listed = true;
                     bodyStates.Add(cs.Lone);
                     CreateBody(cs.Lone);
                 }
@@ -425,26 +474,41 @@ public sealed class PhysicsWorld
         DetachShapes(cs);
         var owner = cs.Owner!;
         var body = owner.Body!;
-        shapeScratch.Clear();
-        ShapeBuilder.Build(cs.Collider, toBody, shapeScratch);
         bool trigger = cs.Collider.IsTrigger;
-        foreach (var shape in shapeScratch)
+        if (cs.TakeBackSpare(key, toBody))
         {
-            var f = body.CreateFixture(shape);
-            fixturesAdded = true;
-            f.Tag = cs;
-            f.Friction = DefaultFriction;
-            if (trigger)
+            // The same shapes as the last ones built (a copy switched on again): no new fixtures.
+            foreach (var f in cs.Fixtures)
             {
-                // Triggers take no part in Aether's contacts at all: their overlaps are found here.
-                f.IsSensor = true;
-                f.CollisionCategories = Category.None;
-                f.CollidesWith = Category.None;
+                f.Shape.Density = 1f;
+                if (f.Shape is CircleShape circle && cs.Collider is CircleCollider cc && ShapeBuilder.Refit(cc, toBody, circle))
+                    cs.ShapesChanged();
+                body.Add(f);
+                if (!trigger) addedSolids.Add(f);
             }
-            cs.Fixtures.Add(f);
         }
-        cs.ShapesChanged();
-        shapeScratch.Clear();
+        else
+        {
+            shapeScratch.Clear();
+            ShapeBuilder.Build(cs.Collider, toBody, shapeScratch);
+            foreach (var shape in shapeScratch)
+            {
+                var f = body.CreateFixture(shape);
+                f.Tag = cs;
+                f.Friction = DefaultFriction;
+                if (trigger)
+                {
+                    // Triggers take no part in Aether's contacts at all: their overlaps are found here.
+                    f.IsSensor = true;
+                    f.CollisionCategories = Category.None;
+                    f.CollidesWith = Category.None;
+                }
+                else addedSolids.Add(f);
+                cs.Fixtures.Add(f);
+            }
+            cs.ShapesChanged();
+            shapeScratch.Clear();
+        }
         cs.ToBody = toBody;
         cs.Key = key;
         cs.Trigger = trigger;
@@ -494,6 +558,7 @@ public sealed class PhysicsWorld
         }
         cs.ToBody = toBody;
         cs.ShapesChanged();
+        cs.Reshaped = true;
         // The broad phase takes the new extent at the next placement.
         body.SetTransform(body.Position, body.Rotation);
         return true;
@@ -512,8 +577,7 @@ public sealed class PhysicsWorld
         }
         WakeTouching(owner);
         foreach (var f in cs.Fixtures) owner.Body.Remove(f);
-        cs.Fixtures.Clear();
-        cs.ShapesChanged();
+        cs.KeepAsSpare();
         owner.MassDirty = true;
         cs.NeedsRebuild = true;
     }
@@ -526,6 +590,7 @@ public sealed class PhysicsWorld
         cs.Lone.Live = false;
         cs.Lone.Listed = false;
         bodyStates.Remove(cs.Lone);
+        cs.SpareLone = cs.Lone;
         cs.Lone = null;
     }
 
@@ -535,11 +600,24 @@ public sealed class PhysicsWorld
         var type = bs.Rigidbody is { } rb ? ToAether(rb.BodyType) : AetherBodyType.Kinematic;
         float euler = bs.Transform.EulerAngles.Z * MathUtil.Deg2Rad;
         bs.AngleOffset = WrapAngle(frame.Angle - euler);
-        var body = aether.CreateBody(ToX(frame.Position), euler + bs.AngleOffset, type);
+        var body = bs.Parked;
+        if (body is null) body = aether.CreateBody(ToX(frame.Position), euler + bs.AngleOffset, type);
+        else
+        {
+            // Back in as a new body would be: placed, at rest, awake, with no time towards sleep.
+            bs.Parked = null;
+            aether.Add(body);
+            body.BodyType = type;
+            body.SetTransform(ToX(frame.Position), euler + bs.AngleOffset);
+            body.ResetDynamics();
+            body.Awake = false;
+            body.Awake = true;
+        }
         body.Tag = bs;
         body.IgnoreGravity = true;
         body.SleepingAllowed = sleepingAllowed;
         bs.Body = body;
+        bs.New = true;
         bs.SyncedVersion = bs.Transform.Version;
         bs.LastPosition = body.Position;
         bs.LastAngle = body.Rotation;
@@ -551,7 +629,8 @@ public sealed class PhysicsWorld
         if (bs.Body is null) return;
         WakeTouching(bs);
         aether.Remove(bs.Body);
-        bs.Body.Tag = null;
+        // Kept for when it is switched on again (a copy used again), unless something still hangs on it.
+        bs.Parked = bs.Body.FixtureList.Count == 0 ? bs.Body : null;
         bs.Body = null;
         bs.Moving = false;
         bs.MoveRequest = null;
@@ -712,6 +791,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodyStates.Count; i++)
         {
             var bs = bodyStates[i];
+            bs.New = false;
             if (bs.Body is null || bs.Rigidbody is null || !bs.Live) continue;
             if (bs.Moving && --bs.MoveStepsLeft <= 0)
             {
@@ -813,13 +893,37 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    private bool TestNearCandidate(Fixture other)
+    {
+        var f = nearFixture!;
+        if (other.Body == f.Body || other.IsSensor || !MayTouch(f, other)) return true;
+        nearFound = true;
+        return false;
+    }
+
+    /// <summary>Whether two solid fixtures lie within <see cref="TouchMargin"/> of each other where their bodies stand; true when unknown.</summary>
+    private static bool MayTouch(Fixture a, Fixture b)
+    {
+        if (a.Tag is not ColliderState ca || b.Tag is not ColliderState cb || a.Body is null || b.Body is null) return true;
+        a.Body.GetTransform(out var xfA);
+        b.Body.GetTransform(out var xfB);
+        return Gap(ca.ProxyOf(a), xfA, cb.ProxyOf(b), xfB) < TouchMargin;
+    }
+
     // Aether's own overlap test makes both shapes' outlines anew at every call; these are made once per shape.
     private static bool Overlap(in DistanceProxy a, in nkast.Aether.Physics2D.Common.Transform xfA, in DistanceProxy b,
         in nkast.Aether.Physics2D.Common.Transform xfB)
     {
+        return Gap(a, xfA, b, xfB) < 10 * nkast.Aether.Physics2D.Settings.Epsilon;
+    }
+
+    /// <summary>The distance between two shapes' outlines, skins included (0 when they overlap).</summary>
+    private static float Gap(in DistanceProxy a, in nkast.Aether.Physics2D.Common.Transform xfA, in DistanceProxy b,
+        in nkast.Aether.Physics2D.Common.Transform xfB)
+    {
         var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
         Distance.ComputeDistance(out var output, out _, input);
-        return output.Distance < 10 * nkast.Aether.Physics2D.Settings.Epsilon;
+        return output.Distance;
     }
 
     private void FindSolidPairs()
@@ -954,8 +1058,8 @@ public sealed class PhysicsWorld
     private sealed class ColliderState(Collider collider)
     {
         public readonly Collider Collider = collider;
-        public readonly List<Fixture> Fixtures = new(1);
-        private readonly List<DistanceProxy> proxies = new(1);
+        public List<Fixture> Fixtures { get; private set; } = new(1);
+        private List<DistanceProxy> proxies = new(1);
         private bool proxiesStale = true;
         public int Id;
         public bool Live, Listed, NeedsRebuild, Trigger;
@@ -964,12 +1068,59 @@ public sealed class PhysicsWorld
         /// <summary>The kinematic body of a collider that has no rigid body, placed at its transform.</summary>
         public BodyState? Lone;
 
+        /// <summary>Its last lone body, kept with its Aether body for when it needs one again.</summary>
+        public BodyState? SpareLone;
+
         public int SeenVersion = -1;
         public ShapeKey Key;
         public Matrix3x2 ToBody;
 
+        /// <summary>Its shapes were placed again in place, so they are no longer exactly what a build at <see cref="ToBody"/> makes.</summary>
+        public bool Reshaped;
+
+        // The fixtures last taken off a body, with their outlines, and what they were built from.
+        private List<Fixture> spare = new(1);
+        private List<DistanceProxy> spareProxies = new(1);
+        private bool spareProxiesStale = true, spareExact;
+        private ShapeKey spareKey;
+        private Matrix3x2 spareToBody;
+
         /// <summary>Its fixtures were made, placed again or removed: their outlines for overlap tests are made again when next asked.</summary>
         public void ShapesChanged() => proxiesStale = true;
+
+        /// <summary>Its fixtures were taken off their body: kept, in case the same shapes are asked for again.</summary>
+        public void KeepAsSpare()
+        {
+            (Fixtures, spare) = (spare, Fixtures);
+            (proxies, spareProxies) = (spareProxies, proxies);
+            (proxiesStale, spareProxiesStale) = (true, proxiesStale);
+            Fixtures.Clear();
+            spareExact = !Reshaped;
+            spareKey = Key;
+            spareToBody = ToBody;
+        }
+
+        /// <summary>
+        /// Makes the spare fixtures its own again when a build from <paramref name="key"/> at
+        /// <paramref name="toBody"/> would make their shapes, or a circle that can be made so; otherwise drops them.
+        /// </summary>
+        public bool TakeBackSpare(in ShapeKey key, in Matrix3x2 toBody)
+        {
+            // A lone circle is placed again in its shape exactly as a build would place it.
+            bool same = spare.Count > 0 && spareExact && key == spareKey &&
+                (toBody == spareToBody || Collider is CircleCollider && spare.Count == 1 && spare[0].Shape is CircleShape);
+            Reshaped = false;
+            if (!same)
+            {
+                spare.Clear();
+                return false;
+            }
+            (Fixtures, spare) = (spare, Fixtures);
+            (proxies, spareProxies) = (spareProxies, proxies);
+            (proxiesStale, spareProxiesStale) = (spareProxiesStale, true);
+            spare.Clear();
+            return true;
+        }
 
         /// <summary>The outline of one of its fixtures, as the overlap test takes it.</summary>
         public DistanceProxy ProxyOf(Fixture f)
@@ -997,7 +1148,24 @@ public sealed class PhysicsWorld
         public readonly Transform Transform;
         public readonly List<ColliderState> Attached = new(1);
         public nkast.Aether.Physics2D.Dynamics.Body? Body;
+
+        /// <summary>Its Aether body while it is switched off, out of the simulation, to be put back when switched on.</summary>
+        public nkast.Aether.Physics2D.Dynamics.Body? Parked;
         public bool Live, Listed, PropsDirty, MassDirty;
+
+        /// <summary>Made or put back in the simulation since the last step.</summary>
+        public bool New;
+
+        public bool CarriesOnlyTriggers
+        {
+            get
+            {
+                foreach (var cs in Attached)
+                    if (!cs.Trigger && cs.Fixtures.Count > 0) return false;
+                return true;
+            }
+        }
+
         public int SyncedVersion;
         public XVector2 LastPosition;
         public float LastAngle;

@@ -19,6 +19,20 @@ internal static class ShapeBuilder
 
     private static readonly int MaxCorners = nkast.Aether.Physics2D.Settings.MaxPolygonVertices;
 
+    private static float Radius(CircleCollider circle) => MathF.Max(circle.WorldRadius, MinSide * 0.5f);
+
+    /// <summary>Places a circle collider's existing shape as <see cref="Build"/> would make it; false when it was so already.</summary>
+    public static bool Refit(CircleCollider circle, in Matrix3x2 toBody, CircleShape shape)
+    {
+        var c = Vector2.Transform(circle.LocalCentre, toBody);
+        var centre = new XVector2(c.X, c.Y);
+        float r = Radius(circle);
+        if (shape.Radius == r && shape.Position == centre) return false;
+        shape.Radius = r;
+        shape.Position = centre;
+        return true;
+    }
+
     /// <summary>Adds the shapes of <paramref name="c"/>, mapped by <paramref name="toBody"/> (collider local space to body space).</summary>
     public static void Build(Collider c, in Matrix3x2 toBody, List<Shape> into)
     {
@@ -27,8 +41,7 @@ internal static class ShapeBuilder
             case CircleCollider circle:
                 {
                     var centre = Vector2.Transform(circle.LocalCentre, toBody);
-                    float r = MathF.Max(circle.WorldRadius, MinSide * 0.5f);
-                    into.Add(new CircleShape(r, 1f) { Position = new XVector2(centre.X, centre.Y) });
+                    into.Add(new CircleShape(Radius(circle), 1f) { Position = new XVector2(centre.X, centre.Y) });
                     break;
                 }
             case BoxCollider box:

@@ -70,7 +70,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private Particle[] particles = Array.Empty<Particle>();
+    [KeptOnReuse] private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private float cycleTime;
     private float emitDebt;

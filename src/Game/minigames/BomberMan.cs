@@ -198,7 +198,7 @@ public sealed partial class BomberMan : Component
     public void generateBomb()
     {
         var c = characterTile!.Transform.Position;
-        var placed = Instantiate(bomb!, new Vector3(c.X, c.Y + Bomb.Height, 0), Vector3.Zero);
+        var placed = Spawn(bomb!, new Vector3(c.X, c.Y + Bomb.Height, 0), Vector3.Zero);
         characterTile.GetComponent<Tile>()!.bomb = placed;
         placed.GetComponent<Bomb>()!.bombTile = characterTile;
         placed.Transform.SetParent(Things);

@@ -48,7 +48,7 @@ public sealed class Bomb : Component
         foreach (var n in bombTile!.GetComponent<Tile>()!.Neighbours())
         {
             var p = n.Transform.Position;
-            World.Instantiate(blastEffect!, new Vector3(p.X, p.Y + Height, 0), Vector3.Zero, null, SceneObject.Scene);
+            World.Spawn(blastEffect!, new Vector3(p.X, p.Y + Height, 0), Vector3.Zero, null, SceneObject.Scene);
         }
     }
 

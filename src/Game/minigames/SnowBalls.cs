@@ -69,7 +69,7 @@ public sealed partial class IceBalls : Component
         {
             yield return Wait.ForSeconds(World.Random.Range(0.5f, 1f));
             var at = positions[World.Random.Range(0, 5)].Transform.Position;
-            var ball = Instantiate(iceBall!, at, Vector3.Zero);
+            var ball = Spawn(iceBall!, at, Vector3.Zero);
             ball.GetComponent<Rigidbody>()!.GravityScale = World.Random.Range(0.4f, 0.6f);
         }
     }

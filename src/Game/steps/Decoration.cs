@@ -153,7 +153,7 @@ public sealed partial class Decoration : Component
         foreach (var template in templates)
         {
             float x = World.Random.Range(left, right);
-            var sprinkle = Instantiate(template, new Vector3(x, 5.6f, 0), Vector3.Zero);
+            var sprinkle = Spawn(template, new Vector3(x, 5.6f, 0), Vector3.Zero);
             sprinkle.GetComponent<Rigidbody>()!.GravityScale = World.Random.Range(0.6f, 1f);
             sprinkle.Transform.SetParent(icecream!.Transform, keepWorld: true);
             generatedToppings.Add(sprinkle);
@@ -279,7 +279,7 @@ public sealed partial class Decoration : Component
         var p = new Vector3(w.X, w.Y, 0);
         if (!icecream!.GetComponent<SpriteRenderer>()!.Bounds.Contains(p)) return;
         bites++;
-        Instantiate(biteSprite!, p, Vector3.Zero);
+        Spawn(biteSprite!, p, Vector3.Zero);
         Sounds.Play(World, Kitchen.BiteSound);
     }
 }

@@ -90,7 +90,7 @@ public sealed class TomatoSpawner : Component
         {
             yield return Wait.ForSeconds(World.Random.Range(minDelay, maxDelay));
             var point = spawningPoints[World.Random.Range(0, spawningPoints.Length)];
-            var piece = Instantiate(tomato!, point.Position, point.EulerAngles);
+            var piece = Spawn(tomato!, point.Position, point.EulerAngles);
             World.Destroy(piece, 3f);
         }
     }
@@ -116,8 +116,8 @@ public sealed class Fruit : Component
         if (other.SceneObject.Tag != "Blade") return;
         Sounds.Play(World, Kitchen.CuttingSound);
         var at = Transform.Position;
-        Instantiate(splash!, at, Vector3.Zero);
-        var sliced = Instantiate(SlicedTomato!, at, Vector3.Zero);
+        Spawn(splash!, at, Vector3.Zero);
+        var sliced = Spawn(SlicedTomato!, at, Vector3.Zero);
         World.FindComponent<_6TomatoCutting>("Cutting")?.barFilling();
         World.Destroy(SceneObject);
         World.Destroy(sliced, 3f);
