@@ -34,6 +34,7 @@ internal sealed class DesktopWindow : Game
     private readonly Action<long, PlatformInput>? betweenFrames;
     private bool updated;
     private bool collectAfterFrame;
+    private bool largeBlocksReturned;
     private bool paused;
     private Point windowedSize;
     // Begun while the window opens, since neither needs it: the font read and parsed, the sound device opened.
@@ -292,6 +293,13 @@ internal sealed class DesktopWindow : Game
         frameTimes?.PresentStarts();
         base.EndDraw();
         frameTimes?.PresentDone();
+        if (firstDrawn && !largeBlocksReturned)
+        {
+            // Not before the first frame is up: the start's many large blocks come quicker from the allocator's
+            // own heap, and what follows in play is what must not stay held.
+            largeBlocksReturned = true;
+            NativeHeap.ReturnLargeBlocks();
+        }
         if (collectAfterFrame)
         {
             // Building a scene leaves its garbage, and the collector would keep the room it took for the
