@@ -14,16 +14,21 @@ public class SteadyStepTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    private static HeadlessHost ThreeBallsOverGround() => PhysicsKit.Scene(s =>
+    {
+        s.Box("Ground", 0, -10, 20, 1);
+        s.Ball("Low", -2, -2, 0.5f);
+        s.Ball("Mid", 0, 0, 0.5f);
+        s.Ball("High", 2, 2, 0.5f);
+    });
+
     [Fact]
     public void Falling_bodies_step_without_garbage_and_still_land_and_fall_asleep()
     {
-        using var host = PhysicsKit.Scene(s =>
-        {
-            s.Box("Ground", 0, -10, 20, 1);
-            s.Ball("Low", -2, -2, 0.5f);
-            s.Ball("Mid", 0, 0, 0.5f);
-            s.Ball("High", 2, 2, 0.5f);
-        });
+        // The same fall played through once first: what the process makes once, whichever test gets there
+        // first (the physics library's and the runtime's own first uses), is not garbage of a step.
+        using (var warm = ThreeBallsOverGround()) warm.Seconds(6);
+        using var host = ThreeBallsOverGround();
         // Past the first steps, where the balls start from rest, and past the ground's first half second,
         // which it spends awake until it falls asleep as still things do.
         host.Frames(40);
