@@ -269,7 +269,10 @@ internal sealed class DesktopAudio : IAudioOutput
     /// </summary>
     private sealed class MusicStream : IDisposable
     {
-        private const int BufferMilliseconds = 200;
+        // Each buffer handed over costs the frame it happens in a little of the sound device's time: long
+        // buffers make that rare. The first few are short, so that the track starts at once.
+        private const int BufferMilliseconds = 2000;
+        private const int FirstBufferMilliseconds = 200;
 
         // Buffers the decoder keeps ready beyond the three the device holds.
         private const int Ahead = 2;
@@ -329,9 +332,10 @@ internal sealed class DesktopAudio : IAudioOutput
             if (stream is not null)
             {
                 // The first buffers are decoded here, so the track starts at once; the decoder goes on from there.
+                int first = floats!.Length / (BufferMilliseconds / FirstBufferMilliseconds);
                 for (int i = 0; i < 3; i++)
                 {
-                    int n = Decode(pcm[0]);
+                    int n = Decode(pcm[0], first);
                     if (n > 0) stream.SubmitBuffer(pcm[0], 0, n);
                 }
                 decoder = new Thread(DecodeAhead) { IsBackground = true, Name = "music decoder" };
@@ -374,7 +378,7 @@ internal sealed class DesktopAudio : IAudioOutput
                     free.Wait();
                     if (stopping) return;
                     int slot = made++ % Ahead;
-                    lengths[slot] = Decode(pcm[slot]);
+                    lengths[slot] = Decode(pcm[slot], floats!.Length);
                     ready.Release();
                 }
             }
@@ -386,12 +390,12 @@ internal sealed class DesktopAudio : IAudioOutput
         }
 
         // The end of the track runs straight into its start: the loop has no gap.
-        private int Decode(byte[] into)
+        private int Decode(byte[] into, int samples)
         {
             int filled = 0;
-            while (filled < floats!.Length)
+            while (filled < samples)
             {
-                int n = reader!.ReadSamples(floats, filled, floats.Length - filled);
+                int n = reader!.ReadSamples(floats!, filled, samples - filled);
                 if (n > 0)
                 {
                     filled += n;
@@ -400,7 +404,7 @@ internal sealed class DesktopAudio : IAudioOutput
                 if (reader.SamplePosition == 0) break;
                 reader.SamplePosition = 0;
             }
-            ToPcm16(floats, filled, into);
+            ToPcm16(floats!, filled, into);
             return filled * 2;
         }
 
