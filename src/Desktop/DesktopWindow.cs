@@ -245,6 +245,7 @@ internal sealed class DesktopWindow : Game
         input?.Deliver(session);
         session.BeginFrame();
         session.UpdateWorld();
+        audio?.ReportFailures();
         input?.ShowCursor(session.World.Input);
         updated = true;
         base.Update(gameTime);

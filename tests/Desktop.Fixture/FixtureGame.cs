@@ -7,7 +7,7 @@ namespace FrostyKitchen.Desktop.Fixture;
 /// <summary>
 /// Small scenes for the host's tests. "Showcase" puts each drawing feature at a known place in flat
 /// colours, so a screenshot can be checked pixel by pixel; "Menu" and "Play" are a tiny game for scripts;
-/// "Music" plays a looping track; "Presses" writes what the pointer and the keys did to the log. Its demo
+/// "Music" plays a looping track, and "Music Paused" covers it for a second as an advert would; "Presses" writes what the pointer and the keys did to the log. Its demo
 /// taps the middle of the top of the screen every <see cref="TapDemo.Every"/> frames.
 /// </summary>
 public static class FixtureGame
@@ -34,6 +34,13 @@ public static class FixtureGame
         r.Register("Menu", Menu);
         r.Register("Play", Play);
         r.Register("Music", Music);
+        r.Register("Broken Music", s => MusicOf(s, "broken.ogg"));
+        r.Register("Missing Music", s => MusicOf(s, "nowhere.ogg"));
+        r.Register("Music Paused", s =>
+        {
+            Music(s);
+            s.Root("Cover").Add<CoverForAWhile>();
+        });
         r.Register("Crowd", Crowd);
         r.Register("Presses", Presses);
         r.Register("Scatter", s =>
@@ -308,10 +315,25 @@ public static class FixtureGame
         }
     }
 
-    private static void Music(SceneBuilder s)
+    /// <summary>Covers the game (and so pauses its sound) from frame 60 to frame 120.</summary>
+    public sealed class CoverForAWhile : Component
+    {
+        public const int From = 60, Until = 120;
+
+        protected override void Update()
+        {
+            long frame = World.Time.FrameCount;
+            if (frame == From) World.Modal = SceneObject;
+            else if (frame == Until) World.Modal = null;
+        }
+    }
+
+    private static void Music(SceneBuilder s) => MusicOf(s, "loop.ogg");
+
+    private static void MusicOf(SceneBuilder s, string clip)
     {
         Camera(s, Sky);
-        s.Root("Music").Add<AudioSource>(a => { a.Clip = "loop.ogg"; a.IsMusic = true; a.Loop = true; a.PlayOnAwake = true; });
+        s.Root("Music").Add<AudioSource>(a => { a.Clip = clip; a.IsMusic = true; a.Loop = true; a.PlayOnAwake = true; });
         s.Root("Pop").Add<AudioSource>(a => { a.Clip = "pop.wav"; a.PlayOnAwake = true; });
     }
 

@@ -17,7 +17,7 @@ public class CommandLineTests
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot both be given")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--headless --help=yes", "--help takes no value")]
-    [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Crowd, Menu, Music, Play, Presses, Scatter, Showcase)")]
+    [InlineData("--headless --scene Nowhere", "no scene named \"Nowhere\" (the scenes are: Broken Music, Crowd, Menu, Missing Music, Music, Music Paused, Play, Presses, Scatter, Showcase)")]
     [InlineData("--headless --script /no/such/script.txt", "--script /no/such/script.txt: does not exist")]
     [InlineData("--headless --dump /no/such/folder/tree.json", "--dump: the folder /no/such/folder does not exist")]
     [InlineData("--headless --frame-times times.csv", "--frame-times measures drawn frames")]

@@ -7,14 +7,14 @@ namespace Desktop.Tests;
 [Collection("Windows")]
 public class SoundTests
 {
-    private static float[] Record(string extra, string? settings = null)
+    private static float[] Record(string extra, string? settings = null, string scene = "Music")
     {
         var dir = Runs.TempFolder();
         if (settings is not null) File.WriteAllText(Path.Combine(dir, Settings.FileName), settings);
         var wav = Path.Combine(dir, "out.wav");
         var conf = Path.Combine(dir, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        var args = new List<string> { "--scene", "Music", "--seconds", "2.5", "--settings-dir", dir };
+        var args = new List<string> { "--scene", scene, "--seconds", "3", "--settings-dir", dir };
         args.AddRange(extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         var r = Runs.Program(Runs.Fixture, args, new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = null });
         Assert.True(r.Code == 0, r.Err);
@@ -49,21 +49,45 @@ public class SoundTests
         Assert.All(muted, s => Assert.Equal(0f, s, 3));
     }
 
+    [WindowTheory]
+    [InlineData("Broken Music", "broken.ogg")]
+    [InlineData("Missing Music", "nowhere.ogg")]
+    public void Music_that_cannot_be_played_is_logged_and_the_game_plays_on(string scene, string clip)
+    {
+        var dir = Runs.TempFolder();
+        var r = Runs.Program(Runs.Fixture, new[] { "--scene", scene, "--seconds", "1", "--settings-dir", dir });
+        Assert.True(r.Code == 0, r.Err);
+        Assert.Contains($"music {clip} cannot be played", r.Err);
+    }
+
     [WindowFact]
-    public void The_music_is_decoded_off_the_game_thread_so_its_frames_make_next_to_no_garbage()
+    public void Covering_the_game_pauses_the_music_and_uncovering_it_plays_on()
+    {
+        var loud = Loudness(Record("", scene: "Music Paused"), Rate);
+        bool[] silent = loud.Select(l => l < 0.001).ToArray();
+        // The cover lasts a second of frames; the recording's own start and end are left out.
+        int longestSilence = 0, run = 0;
+        for (int i = 5; i < silent.Length; i++) longestSilence = Math.Max(longestSilence, run = silent[i] ? run + 1 : 0);
+        string levels = string.Join(", ", loud.Select(v => v.ToString("0.00")));
+        Assert.True(longestSilence >= 7, $"the music went on under the cover: {levels}");
+        int lastSilent = Array.FindLastIndex(silent, s => s);
+        Assert.True(loud.Skip(lastSilent + 1).Count(l => l > 0.05) >= 3, $"the music did not come back: {levels}");
+    }
+
+    [WindowFact]
+    public void The_music_streams_off_the_game_thread_so_its_frames_make_no_garbage()
     {
         var dir = Runs.TempFolder();
         var csv = Path.Combine(dir, "times.csv");
         var r = Runs.Program(Runs.Fixture, new[] { "--scene", "Music", "--seconds", "2.5", "--settings-dir", dir, "--frame-times", csv });
         Assert.True(r.Code == 0, r.Err);
 
-        // Past the first second the one-second track has looped and the device has asked for buffer after buffer;
-        // the last frame is the exit's. Handing a buffer over costs MonoGame's sound code some 72 bytes, where
-        // decoding it on the game thread made over 100 KB.
+        // Past the first second the one-second track has looped and buffer after buffer has gone to the device;
+        // the last frame is the exit's. Decoding on the game thread made over 100 KB a buffer, and handing
+        // buffers over there some 72 bytes each.
         var allocated = File.ReadAllLines(csv).Skip(1 + 60).SkipLast(1).Select(l => long.Parse(l.Split(',')[5])).ToList();
         Assert.True(allocated.Count > 60, $"only {allocated.Count} frames after the first second");
-        Assert.All(allocated, bytes => Assert.InRange(bytes, 0, 256));
-        Assert.True(allocated.Count(b => b == 0) > allocated.Count * 3 / 4, "most frames hand no buffer over and make no garbage");
+        Assert.All(allocated, bytes => Assert.Equal(0, bytes));
     }
 
     [WindowFact]

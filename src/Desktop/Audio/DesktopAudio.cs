@@ -6,8 +6,8 @@ namespace FrostyKitchen.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's audio sources through MonoGame's OpenAL: effects as sound effects (WAV, or Ogg
-/// decoded whole), at most a few at once of the same clip; music streamed from Ogg Vorbis and looped
-/// without a gap, one track at a time.
+/// decoded whole), at most a few at once of the same clip; music streamed from Ogg Vorbis on a thread of its
+/// own and looped without a gap, one track at a time.
 /// </summary>
 internal sealed class DesktopAudio : IAudioOutput
 {
@@ -19,8 +19,9 @@ internal sealed class DesktopAudio : IAudioOutput
     private readonly Dictionary<string, SoundEffect?> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, List<SoundEffectInstance>> bySource = new();
     private readonly Dictionary<string, List<(AudioSource Source, SoundEffectInstance Instance)>> byClip = new(StringComparer.Ordinal);
-    private MusicStream? music;
-    private bool paused;
+    private readonly MusicContext? musicContext;
+    private IMusicTrack? music;
+    private bool paused, musicFailureLogged;
     private float musicDuck = 1f;
     private float musicVolume = 1f, effectsVolume = 1f;
 
@@ -28,6 +29,8 @@ internal sealed class DesktopAudio : IAudioOutput
     {
         this.resources = resources;
         this.log = log;
+        musicContext = MusicContext.TryCreate(out string? why);
+        if (musicContext is null) log.Warn($"no music ({why}): the effects still play");
     }
 
     /// <summary>The output, or empty when the machine has no sound device (one line is logged and the game runs silent).</summary>
@@ -134,7 +137,7 @@ internal sealed class DesktopAudio : IAudioOutput
         music?.SetPaused(pause);
     }
 
-    // Master volume covers every instance, the music stream included.
+    // Master volume covers every instance; the music's thread reads it too.
     public void SetMuted(bool muted) => SoundEffect.MasterVolume = muted ? 0f : 1f;
 
     // The engine moves the duck a fraction of a dB a frame, and OpenAL Soft fades each gain change
@@ -159,18 +162,14 @@ internal sealed class DesktopAudio : IAudioOutput
     {
         music?.Dispose();
         music = null;
-        try
+        if (clip.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
         {
-            music = clip.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)
-                ? MusicStream.Ogg(source, clip, resources.ClipPath(clip))
-                : MusicStream.Looped(source, clip, Load(clip));
+            if (musicContext is null) return;
+            music = new OggMusic(source, clip, resources.ClipPath(clip), musicContext);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-        {
-            log.Warn($"music {clip} cannot be played: {e.Message}");
-            return;
-        }
-        if (music is null) return;
+        else if (Load(clip) is { } effect) music = new LoopedMusic(source, clip, effect);
+        else return;
+        musicFailureLogged = false;
         music.Volume = MusicGain(source);
         music.Start();
         if (paused) music.SetPaused(true);
@@ -249,10 +248,19 @@ internal sealed class DesktopAudio : IAudioOutput
         }
     }
 
+    /// <summary>Logs why the music stopped, if its thread found it could not play (on the game thread, each frame).</summary>
+    public void ReportFailures()
+    {
+        if (musicFailureLogged || music?.Failure is not { } why) return;
+        musicFailureLogged = true;
+        log.Warn($"music {music.Clip} cannot be played: {why}");
+    }
+
     public void Dispose()
     {
         music?.Dispose();
         music = null;
+        musicContext?.Dispose();
         foreach (var list in bySource.Values)
             foreach (var i in list)
                 if (!i.IsDisposed) i.Dispose();
@@ -260,163 +268,5 @@ internal sealed class DesktopAudio : IAudioOutput
         byClip.Clear();
         foreach (var e in effects.Values) e?.Dispose();
         effects.Clear();
-    }
-
-    /// <summary>
-    /// One music track: an Ogg stream refilled as it plays and wound back at its end, or a looped effect.
-    /// The stream is decoded ahead on a thread of its own into a few buffers used over and over: the game
-    /// thread only hands finished ones to the sound device, so a frame neither decodes nor makes garbage.
-    /// </summary>
-    private sealed class MusicStream : IDisposable
-    {
-        // Each buffer handed over costs the frame it happens in a little of the sound device's time: long
-        // buffers make that rare. The first few are short, so that the track starts at once.
-        private const int BufferMilliseconds = 2000;
-        private const int FirstBufferMilliseconds = 200;
-
-        // Buffers the decoder keeps ready beyond the three the device holds.
-        private const int Ahead = 2;
-
-        private readonly VorbisReader? reader;
-        private readonly DynamicSoundEffectInstance? stream;
-        private readonly SoundEffectInstance? looped;
-        private readonly float[]? floats;
-        private readonly byte[][] pcm = new byte[Ahead][];
-        private readonly int[] lengths = new int[Ahead];
-        private readonly SemaphoreSlim free = new(Ahead), ready = new(0);
-        private int taken, made, owed;
-        private volatile bool stopping;
-        private Thread? decoder;
-
-        private MusicStream(AudioSource source, string clip, VorbisReader? reader, SoundEffectInstance? looped)
-        {
-            Source = source;
-            Clip = clip;
-            this.reader = reader;
-            this.looped = looped;
-            if (reader is not null)
-            {
-                var channels = reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo;
-                stream = new DynamicSoundEffectInstance(reader.SampleRate, channels);
-                floats = new float[reader.SampleRate * reader.Channels * BufferMilliseconds / 1000];
-                for (int i = 0; i < Ahead; i++) pcm[i] = new byte[floats.Length * 2];
-                stream.BufferNeeded += (_, _) => Refill();
-            }
-        }
-
-        public AudioSource Source { get; }
-        public string Clip { get; }
-
-        public float Volume
-        {
-            set
-            {
-                if (stream is not null) stream.Volume = value;
-                if (looped is not null) looped.Volume = value;
-            }
-        }
-
-        public static MusicStream Ogg(AudioSource source, string clip, string path) =>
-            new(source, clip, new VorbisReader(path), null);
-
-        public static MusicStream? Looped(AudioSource source, string clip, SoundEffect? effect)
-        {
-            if (effect is null) return null;
-            var i = effect.CreateInstance();
-            i.IsLooped = true;
-            return new MusicStream(source, clip, null, i);
-        }
-
-        public void Start()
-        {
-            if (stream is not null)
-            {
-                // The first buffers are decoded here, so the track starts at once; the decoder goes on from there.
-                int first = floats!.Length / (BufferMilliseconds / FirstBufferMilliseconds);
-                for (int i = 0; i < 3; i++)
-                {
-                    int n = Decode(pcm[0], first);
-                    if (n > 0) stream.SubmitBuffer(pcm[0], 0, n);
-                }
-                decoder = new Thread(DecodeAhead) { IsBackground = true, Name = "music decoder" };
-                decoder.Start();
-                stream.Play();
-            }
-            looped?.Play();
-        }
-
-        public void SetPaused(bool pause)
-        {
-            SoundEffectInstance? i = (SoundEffectInstance?)stream ?? looped;
-            if (i is null) return;
-            if (pause && i.State == SoundState.Playing) i.Pause();
-            else if (!pause && i.State == SoundState.Paused) i.Resume();
-        }
-
-        // On the game thread when the device has played a buffer: the decoder's next ones. One not ready yet is
-        // owed and handed over with the next; only a device about to run dry waits for the decoder.
-        private void Refill()
-        {
-            if (stream is null || stream.IsDisposed) return;
-            owed++;
-            while (owed > 0 && ready.Wait(stream.PendingBufferCount > 1 ? 0 : 100))
-            {
-                owed--;
-                int slot = taken++ % Ahead;
-                // The device copies the samples, so the buffer can be decoded into again at once.
-                if (lengths[slot] > 0) stream.SubmitBuffer(pcm[slot], 0, lengths[slot]);
-                free.Release();
-            }
-        }
-
-        private void DecodeAhead()
-        {
-            try
-            {
-                while (true)
-                {
-                    free.Wait();
-                    if (stopping) return;
-                    int slot = made++ % Ahead;
-                    lengths[slot] = Decode(pcm[slot], floats!.Length);
-                    ready.Release();
-                }
-            }
-            finally
-            {
-                // The reader is the decoder's own once it runs, and goes with it.
-                reader!.Dispose();
-            }
-        }
-
-        // The end of the track runs straight into its start: the loop has no gap.
-        private int Decode(byte[] into, int samples)
-        {
-            int filled = 0;
-            while (filled < samples)
-            {
-                int n = reader!.ReadSamples(floats!, filled, samples - filled);
-                if (n > 0)
-                {
-                    filled += n;
-                    continue;
-                }
-                if (reader.SamplePosition == 0) break;
-                reader.SamplePosition = 0;
-            }
-            ToPcm16(floats!, filled, into);
-            return filled * 2;
-        }
-
-        public void Dispose()
-        {
-            stream?.Stop();
-            stream?.Dispose();
-            looped?.Stop();
-            looped?.Dispose();
-            stopping = true;
-            if (decoder is null) reader?.Dispose();
-            else free.Release();
-        }
     }
 }
