@@ -39,7 +39,7 @@ internal sealed class DesktopWindow : Game
     private Point windowedSize;
     // Begun while the window opens, since neither needs it: the font read and parsed, the sound device opened.
     private Task<FontMeasure>? fontLoading;
-    private readonly Task<Exception?>? deviceOpening;
+    private readonly Task<DesktopAudio.Device>? deviceOpening;
     private string? fontPath;
 
     private DesktopWindow(string title, HostOptions options, string cacheFolder, bool silent,

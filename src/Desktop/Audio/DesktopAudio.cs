@@ -25,38 +25,41 @@ internal sealed class DesktopAudio : IAudioOutput
     private float musicDuck = 1f;
     private float musicVolume = 1f, effectsVolume = 1f;
 
-    private DesktopAudio(Resources resources, Log log)
+    private DesktopAudio(Resources resources, Log log, MusicContext? musicContext)
     {
         this.resources = resources;
         this.log = log;
-        musicContext = MusicContext.TryCreate(out string? why);
-        if (musicContext is null) log.Warn($"no music ({why}): the effects still play");
+        this.musicContext = musicContext;
     }
 
-    /// <summary>The output, or empty when the machine has no sound device (one line is logged and the game runs silent).</summary>
-    /// <summary>Opens the sound device; what stopped it, if anything. It logs nothing, so it may run beside the game's thread.</summary>
-    public static Exception? OpenDevice()
+    /// <summary>The sound device as it opened: what stopped it, or the music's own context (or why there is none).</summary>
+    public sealed record Device(Exception? Failure, MusicContext? Music, string? NoMusic);
+
+    /// <summary>Opens the sound device and the music's context. It logs nothing, so it may run beside the game's thread.</summary>
+    public static Device OpenDevice()
     {
         try
         {
             SoundEffect.Initialize();
-            return null;
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException)
         {
-            return e;
+            return new Device(e, null, null);
         }
+        var music = MusicContext.TryCreate(out string? why);
+        return new Device(null, music, why);
     }
 
     /// <summary>The game's sound on the device <see cref="OpenDevice"/> opened, or null (and a log line) without one.</summary>
-    public static DesktopAudio? TryCreate(Resources resources, Log log, Exception? deviceFailure)
+    public static DesktopAudio? TryCreate(Resources resources, Log log, Device device)
     {
-        if (deviceFailure is not null)
+        if (device.Failure is { } failure)
         {
-            log.Info($"no sound device ({deviceFailure.Message.Trim()}): the game runs silent");
+            log.Info($"no sound device ({failure.Message.Trim()}): the game runs silent");
             return null;
         }
-        return new DesktopAudio(resources, log);
+        if (device.Music is null) log.Warn($"no music ({device.NoMusic}): the effects still play");
+        return new DesktopAudio(resources, log, device.Music);
     }
 
     /// <summary>The music track playing now, if any (for tests).</summary>
