@@ -29,6 +29,7 @@ internal sealed class DesktopWindow : Game
     private WorldRenderer? renderer;
     private DesktopAudio? audio;
     private FrameTimes? frameTimes;
+    private readonly FramePacer pacer = FramePacer.ForThisMachine((int)Math.Round(1 / Engine.Time.FixedFrame));
     private bool firstDrawn;
     private PlatformInput? input;
     private readonly Action<long, PlatformInput>? betweenFrames;
@@ -56,8 +57,8 @@ internal sealed class DesktopWindow : Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks((long)(TimeSpan.TicksPerSecond * Engine.Time.FixedFrame));
+        // The beat is the pacer's: MonoGame's fixed step would start the update late by its own sound upkeep.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = title;
         Window.AllowUserResizing = true;
@@ -241,6 +242,7 @@ internal sealed class DesktopWindow : Game
             base.Update(gameTime);
             return;
         }
+        pacer.Wait();
         frameTimes?.BeginFrame();
         input?.Deliver(session);
         session.BeginFrame();
