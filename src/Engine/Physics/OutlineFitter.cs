@@ -25,14 +25,51 @@ internal sealed class OutlineFitter
     private readonly World world;
     private readonly Dictionary<string, Vector2[]?> unitOutlines = new(StringComparer.Ordinal);
 
+    // Fits begun on other threads when their scene loaded: drawing a picture takes a frame's time and more.
+    private readonly Dictionary<string, Task<Traced>> tracing = new(StringComparer.Ordinal);
+
+    private readonly record struct Traced(Vector2[]? Outline, string? Warning);
+
     public OutlineFitter(World world) => this.world = world;
+
+    /// <summary>Pictures traced on the game thread because no fit was begun ahead for them (for tests).</summary>
+    internal int TracedInFrame { get; private set; }
+
+    /// <summary>The fits begun ahead and not yet taken, finished (for tests).</summary>
+    internal Task BegunFits => Task.WhenAll(tracing.Values);
+
+    /// <summary>
+    /// Begins fitting, on other threads, the pictures of every fitted collider in the scene, switched on or
+    /// not: one switched on later in play then finds its outline ready instead of drawing its picture then.
+    /// </summary>
+    public void BeginFits(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.GetComponent<PolygonCollider>() is not { HasExplicitPoints: false }) continue;
+            if (o.GetComponent<SpriteRenderer>()?.Sprite is not { } sprite) continue;
+            string art = sprite.ArtName;
+            if (unitOutlines.ContainsKey(art) || tracing.ContainsKey(art)) continue;
+            string path = world.Resources.ArtPath(art);
+            tracing[art] = Task.Run(() => TracePicture(art, path));
+        }
+    }
 
     /// <summary>The outline in the sprite's local units, pivot at the origin, y up; null when the picture cannot be read or is empty.</summary>
     public Vector2[]? Fit(Sprite sprite)
     {
         if (!unitOutlines.TryGetValue(sprite.ArtName, out var unit))
         {
-            unit = TracePicture(sprite.ArtName);
+            Traced traced;
+            if (tracing.Remove(sprite.ArtName, out var begun)) traced = begun.GetAwaiter().GetResult();
+            else
+            {
+                TracedInFrame++;
+                traced = TracePicture(sprite.ArtName, world.Resources.ArtPath(sprite.ArtName));
+            }
+            // Logged here, on the game thread, which the log belongs to.
+            if (traced.Warning is { } warning) world.Log.Warn(warning);
+            unit = traced.Outline;
             unitOutlines[sprite.ArtName] = unit;
         }
         if (unit is null) return null;
@@ -41,9 +78,9 @@ internal sealed class OutlineFitter
         return result;
     }
 
-    private Vector2[]? TracePicture(string artName)
+    // Touches nothing of the world, so it may run on any thread.
+    private static Traced TracePicture(string artName, string path)
     {
-        string path = world.Resources.ArtPath(artName);
         try
         {
             string svg = File.ReadAllText(path);
@@ -52,14 +89,12 @@ internal sealed class OutlineFitter
             int w = Math.Max(4, (int)MathF.Round(size.X * k));
             int h = Math.Max(4, (int)MathF.Round(size.Y * k));
             var outline = TraceAlpha(SvgRasterizer.Rasterize(svg, w, h));
-            if (outline is null) world.Log.Warn($"picture {artName} has no opaque part to fit an outline to");
-            return outline;
+            return new Traced(outline, outline is null ? $"picture {artName} has no opaque part to fit an outline to" : null);
         }
         catch (Exception e)
         {
             // A missing or unreadable picture falls back to its rectangle (the caller's default).
-            world.Log.Warn($"no outline for picture {artName}: {e.Message}");
-            return null;
+            return new Traced(null, $"no outline for picture {artName}: {e.Message}");
         }
     }
 

@@ -104,6 +104,7 @@ public sealed class PhysicsWorld
         nearQuery = TestNearCandidate;
         outlines = new OutlineFitter(world);
         world.Resources.OutlineFitter = outlines.Fit;
+        world.Scenes.SceneLoaded += outlines.BeginFits;
     }
 
     /// <summary>Gravity in world units (metres) per second squared.</summary>
@@ -127,6 +128,9 @@ public sealed class PhysicsWorld
     }
 
     private bool sleepingAllowed = true;
+
+    /// <summary>The outlines of fitted colliders (for tests).</summary>
+    internal OutlineFitter Outlines => outlines;
 
     /// <summary>Bodies in the simulation, those of lone colliders included.</summary>
     internal int SimulatedBodyCount => aether.BodyList.Count;

@@ -111,4 +111,29 @@ public sealed class OutlineFitTests : IDisposable
         Assert.True(missing.OverlapPoint(new Vector2(0.45f, 0.45f)));
         Assert.Equal(4, missing.Points.Length);
     }
+
+    [Fact]
+    public async Task Outlines_of_colliders_switched_on_later_are_fitted_off_the_game_thread_when_the_scene_loads()
+    {
+        using var host = Scene(s =>
+        {
+            Picture(s, "Later", "disc").GetComponent<PolygonCollider>()!.Enabled = false;
+            Picture(s, "Missing", "nowhere").GetComponent<PolygonCollider>()!.Enabled = false;
+        });
+        var fitter = host.World.Physics.Outlines;
+        await fitter.BegunFits.WaitAsync(TimeSpan.FromSeconds(30));
+        // Traced on the game thread now, the picture would be gone and the outline its square.
+        File.Delete(Path.Combine(root, "art", "disc.svg"));
+
+        var later = host.Get<PolygonCollider>("Later");
+        later.Enabled = true;
+        host.Get<PolygonCollider>("Missing").Enabled = true;
+        host.Frames(2);
+
+        Assert.False(later.OverlapPoint(new Vector2(0.33f, 0.33f)));
+        Assert.True(later.OverlapPoint(new Vector2(0.25f, 0.25f)));
+        Assert.Equal(0, fitter.TracedInFrame);
+        // What the other thread found is logged on the game thread once the outline is used.
+        Assert.Single(host.World.Log.Lines, l => l.Contains("no outline for picture nowhere", StringComparison.Ordinal));
+    }
 }
