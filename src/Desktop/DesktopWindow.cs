@@ -204,7 +204,7 @@ internal sealed class DesktopWindow : Game
         }
         if (!silent)
         {
-            audio = DesktopAudio.TryCreate(world.Resources, world.Log, deviceOpening!.GetAwaiter().GetResult());
+            audio = DesktopAudio.TryCreate(world, deviceOpening!.GetAwaiter().GetResult());
             world.Audio.Output = audio;
         }
         world.Application.UrlOpened += OpenLink;
@@ -247,7 +247,6 @@ internal sealed class DesktopWindow : Game
         input?.Deliver(session);
         session.BeginFrame();
         session.UpdateWorld();
-        audio?.ReportFailures();
         input?.ShowCursor(session.World.Input);
         updated = true;
         base.Update(gameTime);

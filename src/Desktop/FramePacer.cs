@@ -33,26 +33,25 @@ internal sealed class FramePacer
     public static FramePacer ForThisMachine(int framesPerSecond) =>
         new(framesPerSecond, Stopwatch.GetTimestamp, Stopwatch.Frequency, static () => Thread.Sleep(1));
 
-    /// <summary>Waits for the next beat (the first frame does not wait); how many ticks it waited.</summary>
-    public long Wait()
+    /// <summary>Waits for the next beat (the first frame does not wait).</summary>
+    public void Wait()
     {
         long start = now();
         if (frames < 0)
         {
             Restart(start);
-            return 0;
+            return;
         }
         long due = Due(frames + 1);
         if (start - due >= frequency / framesPerSecond)
         {
             // A whole beat behind: this frame starts now and the beat starts again from it.
             Restart(start);
-            return 0;
+            return;
         }
         frames++;
         while (due - now() > sleepMargin) sleep();
         while (now() < due) Thread.SpinWait(16);
-        return Math.Max(0, due - start);
     }
 
     /// <summary>Counted from the anchor, so that the beat never drifts by rounding.</summary>

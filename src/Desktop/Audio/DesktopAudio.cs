@@ -16,19 +16,21 @@ internal sealed class DesktopAudio : IAudioOutput
 
     private readonly Resources resources;
     private readonly Log log;
+    private readonly Action<Action> toGameThread;
     private readonly Dictionary<string, SoundEffect?> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, List<SoundEffectInstance>> bySource = new();
     private readonly Dictionary<string, List<(AudioSource Source, SoundEffectInstance Instance)>> byClip = new(StringComparer.Ordinal);
     private readonly MusicContext? musicContext;
     private IMusicTrack? music;
-    private bool paused, musicFailureLogged;
+    private bool paused;
     private float musicDuck = 1f;
     private float musicVolume = 1f, effectsVolume = 1f;
 
-    private DesktopAudio(Resources resources, Log log, MusicContext? musicContext)
+    private DesktopAudio(World world, MusicContext? musicContext)
     {
-        this.resources = resources;
-        this.log = log;
+        resources = world.Resources;
+        log = world.Log;
+        toGameThread = world.Post;
         this.musicContext = musicContext;
     }
 
@@ -51,15 +53,16 @@ internal sealed class DesktopAudio : IAudioOutput
     }
 
     /// <summary>The game's sound on the device <see cref="OpenDevice"/> opened, or null (and a log line) without one.</summary>
-    public static DesktopAudio? TryCreate(Resources resources, Log log, Device device)
+    public static DesktopAudio? TryCreate(World world, Device device)
     {
+        var log = world.Log;
         if (device.Failure is { } failure)
         {
             log.Info($"no sound device ({failure.Message.Trim()}): the game runs silent");
             return null;
         }
         if (device.Music is null) log.Warn($"no music ({device.NoMusic}): the effects still play");
-        return new DesktopAudio(resources, log, device.Music);
+        return new DesktopAudio(world, device.Music);
     }
 
     /// <summary>The music track playing now, if any (for tests).</summary>
@@ -168,11 +171,12 @@ internal sealed class DesktopAudio : IAudioOutput
         if (clip.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
         {
             if (musicContext is null) return;
-            music = new OggMusic(source, clip, resources.ClipPath(clip), musicContext);
+            // The log is the game thread's: the music's thread hands its reason over.
+            music = new OggMusic(source, clip, resources.ClipPath(clip), musicContext,
+                why => toGameThread(() => log.Warn($"music {clip} cannot be played: {why}")));
         }
         else if (Load(clip) is { } effect) music = new LoopedMusic(source, clip, effect);
         else return;
-        musicFailureLogged = false;
         music.Volume = MusicGain(source);
         music.Start();
         if (paused) music.SetPaused(true);
@@ -249,14 +253,6 @@ internal sealed class DesktopAudio : IAudioOutput
             bytes[2 * i] = (byte)v;
             bytes[2 * i + 1] = (byte)(v >> 8);
         }
-    }
-
-    /// <summary>Logs why the music stopped, if its thread found it could not play (on the game thread, each frame).</summary>
-    public void ReportFailures()
-    {
-        if (musicFailureLogged || music?.Failure is not { } why) return;
-        musicFailureLogged = true;
-        log.Warn($"music {music.Clip} cannot be played: {why}");
     }
 
     public void Dispose()

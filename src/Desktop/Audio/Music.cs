@@ -12,9 +12,6 @@ internal interface IMusicTrack : IDisposable
     float Volume { set; }
     void Start();
     void SetPaused(bool pause);
-
-    /// <summary>Why the track could not be played, once it is known; read on the game thread to be logged.</summary>
-    string? Failure { get; }
 }
 
 /// <summary>
@@ -91,19 +88,20 @@ internal sealed unsafe class OggMusic : IMusicTrack
     private bool woken;
     private volatile float level = 1f;
     private volatile bool paused, stopping;
-    private volatile string? failure;
+    private readonly Action<string> cannotPlay;
 
-    public OggMusic(AudioSource source, string clip, string path, MusicContext context)
+    // cannotPlay is told why, on the music's thread, when the track cannot be played.
+    public OggMusic(AudioSource source, string clip, string path, MusicContext context, Action<string> cannotPlay)
     {
         Source = source;
         Clip = clip;
         this.path = path;
         this.context = context;
+        this.cannotPlay = cannotPlay;
     }
 
     public AudioSource Source { get; }
     public string Clip { get; }
-    public string? Failure => failure;
 
     public float Volume { set => level = value; }
 
@@ -187,7 +185,7 @@ internal sealed unsafe class OggMusic : IMusicTrack
         catch (Exception e)
         {
             // Whatever stops the music must not end the game, as it would from a thread of its own.
-            failure = e.Message;
+            cannotPlay(e.Message);
         }
         finally
         {
@@ -244,7 +242,6 @@ internal sealed class LoopedMusic : IMusicTrack
 
     public AudioSource Source { get; }
     public string Clip { get; }
-    public string? Failure => null;
     public float Volume { set => instance.Volume = value; }
 
     public void Start() => instance.Play();
